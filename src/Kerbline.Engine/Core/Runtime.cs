@@ -38,7 +38,7 @@ public sealed class Runtime : IDisposable
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "kerbline.log"));
         Input = new InputState();
         Store = new SaveStore(Path.Combine(DataDirectory, "save.json"), Log);
-        Device = new DeviceApi(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.DeviceMemoryMb);
+        Device = new DeviceApi(Log, options.UrlOpener ?? (options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(Log)), options.DeviceMemoryMb);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -201,7 +201,7 @@ public sealed class Runtime : IDisposable
 
     internal void ReportException(Component c, string what, Exception ex)
     {
-        if (ex is TargetInvocationException { InnerException: not null } tie) ex = tie.InnerException;
+        if (ex is TargetInvocationException { InnerException: not null } tie) ex = tie.InnerException!;
         string where = c.Object is null ? "?" : $"{c.Object.Scene.Name}/{c.Object.Path}";
         string site = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
         Log.Error($"{where} ({c.GetType().Name}) {what}: {ex.GetType().Name}: {ex.Message} {site}".TrimEnd());

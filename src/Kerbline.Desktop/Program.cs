@@ -1,0 +1,84 @@
+using Kerbline.Desktop.Hosting;
+using Kerbline.Desktop.Window;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Device;
+using Kerbline.Engine.Storage;
+using Kerbline.Game.Scenes;
+
+namespace Kerbline.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: parse, check, run headless or in the window, dump, exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        HostOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLine.UsageException ex)
+        {
+            error.WriteLine($"kerbline: {ex.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var scenes = GameScenes.BuildList();
+        if (options.Scene is not null && !scenes.Any(s => s.Name == options.Scene))
+        {
+            string known = scenes.Count == 0 ? "none yet" : string.Join(", ", scenes.Select(s => s.Name));
+            error.WriteLine($"kerbline: --scene expects the name of a scene in the build list ({known}); got '{options.Scene}'");
+            return 2;
+        }
+        foreach (var (flag, given) in new[] { ("--start", options.Start is not null), ("--autopilot", options.Autopilot), ("--script", options.ScriptPath is not null) })
+            if (given) error.WriteLine($"kerbline: {flag} is not available yet in this version; it is ignored");
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"kerbline: --data-dir expects a folder the game can write ('{options.DataDirectory ?? "default data folder"}': {ex.Message})");
+            return 2;
+        }
+
+        using var cancel = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        Console.CancelKeyPress += onCancel;
+        int code;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            Scenes = scenes,
+            UrlOpener = options.Headless ? new RecordingUrlOpener() : null,
+            DeviceMemoryMb = options.DeviceMemoryMb,
+            LogToConsole = true,
+            Headless = options.Headless,
+        });
+        try
+        {
+            runtime.Log.MinimumLevel = options.LogLevel;
+            runtime.Timings.Enabled = options.Bench;
+            runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
+            if (options.Scene is not null) runtime.Boot(options.Scene); else runtime.Boot(0);
+            code = options.Headless
+                ? HeadlessHost.Run(options, runtime, cancel.Token)
+                : WindowHost.Run(options, runtime);
+            if (options.DumpStatePath is not null) StateDump.Write(runtime, options.DumpStatePath);
+            if (options.Bench) output.WriteLine(BenchReport.Format(runtime.Timings.Frames));
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            runtime.Dispose();
+        }
+        return code;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.TestKit;
+
+namespace Kerbline.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_and_local_positions_follow_the_parent_chain()
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var parent = g.Runtime.CreateObject("Parent");
+        var child = g.Runtime.CreateObject("Child", parent);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(0, 1, 1);
+        // the parent faces +X; one unit ahead of it, scaled by 2, is two units along +X
+        Near(new Vector3(12, 2, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        child.Transform.Position = new Vector3(10, 0, -4);
+        Near(new Vector3(2, 0, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Reparenting_can_keep_the_world_pose()
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var a = g.Runtime.CreateObject("A");
+        var b = g.Runtime.CreateObject("B");
+        b.Transform.Position = new Vector3(5, 0, 5);
+        b.Transform.Rotation = Rotations.Euler(0, 45, 0);
+        var c = g.Runtime.CreateObject("C");
+        c.Transform.Position = new Vector3(1, 2, 3);
+        c.SetParent(b, keepWorldPosition: true);
+        Near(new Vector3(1, 2, 3), c.Transform.Position);
+        c.SetParent(a);
+        Assert.Equal(2, g.Runtime.Scenes.Active.Roots.Count);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // a right turn points forward along +X
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(-90f, 0f, 0f, 0f, 1f, 0f)]  // pitching up by -90 points forward at the sky
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Forward_of_Euler_rotations(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var o = g.Runtime.CreateObject("O");
+        o.Transform.LocalEulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), o.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(45f, 0f, 300f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
+        Assert.True(Rotations.Angle(Rotations.Euler(x, y, z), Rotations.Euler(back)) < 0.01f);
+        Near(new Vector3(x, y, z), back, 0.01f);
+    }
+
+    [Fact]
+    public void Rotate_about_own_and_world_axes()
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var o = g.Runtime.CreateObject("O");
+        o.Transform.Rotation = Rotations.Euler(0, 0, 90);   // rolled onto its side: own up is world -X
+        o.Transform.Rotate(Vector3.UnitY, 90, Space.Self);  // turning about its own up pitches it in the world
+        Near(new Vector3(0, 1, 0), o.Transform.Forward);
+        var w = g.Runtime.CreateObject("W");
+        w.Transform.Rotation = Rotations.Euler(0, 0, 90);
+        w.Transform.Rotate(Vector3.UnitY, 90, Space.World); // about the world's up: heads right
+        Near(Vector3.UnitX, w.Transform.Forward);
+    }
+}
