@@ -1,0 +1,71 @@
+namespace Kerbline.Engine.Rendering;
+
+/// <summary>
+/// Paints the procedural surface patterns as square RGBA images (rows from the top, four bytes a
+/// pixel). They tile seamlessly; the material's colour tints them. Same kind and size, same bytes.
+/// </summary>
+public static class ProceduralTextures
+{
+    public static byte[] Generate(TextureKind kind, int size = 256)
+    {
+        if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "8 pixels or more");
+        var px = new byte[size * size * 4];
+        var rng = new Random(1000 + (int)kind);
+        var noise = ValueNoise(size, 16, rng);
+        var fine = ValueNoise(size, 64, rng);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float n = noise[y * size + x], f = fine[y * size + x];
+                var (r, g, b) = kind switch
+                {
+                    TextureKind.Asphalt => Grey(0.30f + 0.07f * n + 0.10f * (f - 0.5f)),
+                    TextureKind.Concrete => Grey(0.62f + 0.08f * n + 0.06f * (f - 0.5f)),
+                    TextureKind.LaneMarkings => LaneMarking(u, v, n, f),
+                    TextureKind.Kerb => ((int)(v * 2) % 2 == 0 ? (0.85f, 0.12f, 0.1f) : (0.95f, 0.95f, 0.95f)),
+                    TextureKind.Grass => (0.22f + 0.10f * n + 0.08f * (f - 0.5f), 0.48f + 0.16f * n + 0.12f * (f - 0.5f), 0.16f + 0.05f * n),
+                    TextureKind.Checker => ((((int)(u * 8) + (int)(v * 8)) % 2 == 0) ? Grey(0.95f) : Grey(0.12f)),
+                    TextureKind.Stripes => ((int)((u + v) * 8) % 2 == 0 ? (0.95f, 0.8f, 0.1f) : Grey(0.1f)),
+                    _ => Grey(1f),
+                };
+                int i = (y * size + x) * 4;
+                px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = 255;
+            }
+        return px;
+    }
+
+    private static (float, float, float) Grey(float v) => (v, v, v);
+
+    // Across the road (u): white edge lines and a dashed centre line; along the road (v): the dashes.
+    private static (float, float, float) LaneMarking(float u, float v, float n, float f)
+    {
+        float asphalt = 0.30f + 0.07f * n + 0.10f * (f - 0.5f);
+        bool edge = (u > 0.03f && u < 0.06f) || (u > 0.94f && u < 0.97f);
+        bool centre = MathF.Abs(u - 0.5f) < 0.015f && v % 1f < 0.5f;
+        return edge || centre ? Grey(0.9f + 0.05f * f) : Grey(asphalt);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    // Smooth random values in 0..1 on a grid of cells that wraps around the edges.
+    private static float[] ValueNoise(int size, int cells, Random rng)
+    {
+        var grid = new float[cells * cells];
+        for (int i = 0; i < grid.Length; i++) grid[i] = (float)rng.NextDouble();
+        var result = new float[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float gx = (float)x * cells / size, gy = (float)y * cells / size;
+                int x0 = (int)gx, y0 = (int)gy;
+                float tx = Smooth(gx - x0), ty = Smooth(gy - y0);
+                int x1 = (x0 + 1) % cells, y1 = (y0 + 1) % cells;
+                float a = grid[y0 * cells + x0], b = grid[y0 * cells + x1], c = grid[y1 * cells + x0], d = grid[y1 * cells + x1];
+                result[y * size + x] = a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+            }
+        return result;
+    }
+
+    private static float Smooth(float t) => t * t * (3 - 2 * t);
+}
