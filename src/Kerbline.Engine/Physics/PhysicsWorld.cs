@@ -1,0 +1,336 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kerbline.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kerbline.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: one solver world stepped in every fixed step after the components'
+/// FixedUpdate, the transforms of bodies written back, then trigger volumes checked and their
+/// enters and exits reported. Only enabled colliders and bodies of active objects are in the world.
+/// </summary>
+/// <remarks>
+/// Trigger contacts are pairs of a trigger collider and a solid collider, at least one of them on a
+/// rigid body (kinematic or not). Enter and exit are reported once each, to the components of both
+/// objects (and of the rigid body's object when the collider sits on a child); the handler gets
+/// the other object. A collider that is disabled, or whose object is switched off or destroyed,
+/// leaves its pairs silently: no exit is reported and no further enter happens until it is enabled
+/// again, when a collider still inside the volume enters afresh.
+/// </remarks>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<RigidBody> bodies = new();
+    private readonly HashSet<Collider> registered = new();
+    private readonly HashSet<Collider> pending = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> triggers = new();
+    private readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RigidBody> massDirty = new();
+    private HashSet<TriggerPair> touching = new();
+    private HashSet<TriggerPair> nextTouching = new();
+    private readonly List<IDynamicTreeProxy> query = new();
+    private readonly List<TriggerPair> events = new();
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private int rayMask;
+    private RigidBody? rayIgnore;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        World = new World { Gravity = new JVector(0, -9.81f, 0) };
+        rayFilter = RayPre;
+    }
+
+    /// <summary>The physics of a runtime (created on first use).</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(r => new PhysicsWorld(r));
+
+    public int Order => -100;
+
+    /// <summary>The solver world itself (for the benchmark and diagnostics).</summary>
+    public World World { get; }
+
+    public Vector3 Gravity { get => World.Gravity.ToV(); set => World.Gravity = value.ToJ(); }
+
+    public int BodyCount => bodies.Count;
+    public int ColliderCount => registered.Count;
+
+    // ---- bodies ----
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = World.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.Friction = rb.Friction;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        body.SetMassInertia(rb.Mass);
+        body.Velocity = rb.InitialVelocity.ToJ();
+        body.AngularVelocity = rb.InitialAngularVelocity.ToJ();
+        rb.Body = body;
+        rb.World = this;
+        rb.SyncedVersion = rb.Transform.Version;
+        bodies.Add(rb);
+        // Colliders already in the world below this body now move with it.
+        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+            if (registered.Contains(c)) { Detach(c); pending.Add(c); }
+        massDirty.Add(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.Body is null) return;
+        foreach (var c in registered.Where(c => c.AttachedRigidBody == rb).ToList()) { Detach(c); pending.Add(c); }
+        World.Remove(rb.Body);
+        rb.Body = null;
+        rb.World = null;
+        bodies.Remove(rb);
+        massDirty.Remove(rb);
+    }
+
+    internal void RefreshMass(RigidBody rb) => massDirty.Add(rb);
+
+    internal void PushTransform(RigidBody rb)
+    {
+        if (rb.Body is null) return;
+        rb.Body.Position = rb.Transform.Position.ToJ();
+        rb.Body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (!registered.Add(c)) return;
+        c.World = this;
+        pending.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!registered.Remove(c)) return;
+        pending.Remove(c);
+        Detach(c);
+        c.World = null;
+        touching.RemoveWhere(p => p.Trigger == c || p.Other == c);
+    }
+
+    private void Detach(Collider c)
+    {
+        foreach (var s in c.Shapes) owners.Remove(s);
+        if (c.StaticBody is not null)
+        {
+            World.Remove(c.StaticBody);
+            c.StaticBody = null;
+            statics.Remove(c);
+        }
+        else if (c.IsTriggerRegistered)
+        {
+            triggers.Remove(c);
+            c.IsTriggerRegistered = false;
+        }
+        else if (c.AttachedRigidBody?.Body is { } body)
+        {
+            foreach (var s in c.Shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            massDirty.Add(c.AttachedRigidBody);
+        }
+        c.Shapes.Clear();
+        c.AttachedRigidBody = null;
+    }
+
+    /// <summary>Puts colliders enabled since the last step into the world.</summary>
+    private void ResolvePending()
+    {
+        if (pending.Count > 0)
+        {
+            foreach (var c in pending.ToArray()) Attach(c);
+            pending.Clear();
+        }
+        if (massDirty.Count > 0)
+        {
+            foreach (var rb in massDirty) rb.Body?.SetMassInertia(rb.Mass);
+            massDirty.Clear();
+        }
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = c is MeshCollider ? null : c.Object.GetComponentInParent<RigidBody>();
+        if (rb?.Body is null) rb = null;
+        c.AttachedRigidBody = rb;
+        if (c.IsTrigger)
+        {
+            c.Shapes.AddRange(c.CreateShapes(Vector3.Zero, Quaternion.Identity).Take(1));
+            c.IsTriggerRegistered = true;
+            triggers.Add(c);
+            return;
+        }
+        if (rb is not null)
+        {
+            var bodyRot = rb.Transform.Rotation;
+            var inv = Quaternion.Inverse(bodyRot);
+            var offset = Vector3.Transform(c.Transform.Position - rb.Transform.Position, inv);
+            var rel = Quaternion.Normalize(inv * c.Transform.Rotation);
+            foreach (var s in c.CreateShapes(offset, rel))
+            {
+                c.Shapes.Add(s);
+                owners[s] = c;
+                rb.Body!.AddShape(s, MassInertiaUpdateMode.Preserve);
+            }
+            rb.Body!.Friction = rb.Friction;
+            massDirty.Add(rb);
+            return;
+        }
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = c.Transform.Position.ToJ();
+        body.Orientation = c.Transform.Rotation.ToJ();
+        body.Tag = c;
+        foreach (var s in c.CreateShapes(Vector3.Zero, Quaternion.Identity))
+        {
+            c.Shapes.Add(s);
+            owners[s] = c;
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.StaticBody = body;
+        c.SyncedVersion = c.Transform.Version;
+        statics.Add(c);
+    }
+
+    // ---- the step ----
+
+    public void FixedStep(float dt)
+    {
+        if (dt <= 0) return;
+        ResolvePending();
+        foreach (var c in statics)
+        {
+            if (c.Transform.Version == c.SyncedVersion) continue;
+            c.StaticBody!.Position = c.Transform.Position.ToJ();
+            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+            c.SyncedVersion = c.Transform.Version;
+        }
+        foreach (var rb in bodies)
+        {
+            if (rb.Transform.Version != rb.SyncedVersion) PushTransform(rb);
+            var body = rb.Body!;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            if (rb.Drag > 0) body.Velocity = body.Velocity * (1f / (1f + rb.Drag * dt));
+            if (rb.AngularDrag > 0) body.AngularVelocity = body.AngularVelocity * (1f / (1f + rb.AngularDrag * dt));
+        }
+
+        World.Step(dt, false);
+
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (!body.IsActive) continue;
+            rb.Transform.Position = body.Position.ToV();
+            rb.Transform.Rotation = body.Orientation.ToQ();
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        UpdateTriggers();
+    }
+
+    private void UpdateTriggers()
+    {
+        nextTouching.Clear();
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Shapes.Count == 0) continue;
+            var shape = trigger.Shapes[0];
+            var pos = trigger.Transform.Position.ToJ();
+            var rot = trigger.Transform.Rotation.ToJ();
+            shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
+            query.Clear();
+            World.DynamicTree.Query(query, box);
+            foreach (var proxy in query)
+            {
+                if (proxy is not RigidBodyShape other || !owners.TryGetValue(other, out var oc)) continue;
+                var otherRb = oc.AttachedRigidBody;
+                if (otherRb is null && trigger.AttachedRigidBody is null) continue;
+                if (otherRb is not null && otherRb == trigger.AttachedRigidBody) continue;
+                var ob = other.RigidBody;
+                if (ob is null) continue;
+                var obRot = ob.Orientation; var obPos = ob.Position;
+                if (NarrowPhase.Overlap(shape, other, rot, obRot, pos, obPos))
+                    nextTouching.Add(new TriggerPair(trigger, oc));
+            }
+        }
+
+        events.Clear();
+        foreach (var p in touching) if (!nextTouching.Contains(p)) events.Add(p);
+        int exits = events.Count;
+        foreach (var p in nextTouching) if (!touching.Contains(p)) events.Add(p);
+        (touching, nextTouching) = (nextTouching, touching);
+        if (events.Count == 0) return;
+
+        var batch = events.ToArray();
+        for (int i = 0; i < batch.Length; i++)
+        {
+            var p = batch[i];
+            // A handler may have switched one side off meanwhile: it has left silently then.
+            if (!registered.Contains(p.Trigger) || !registered.Contains(p.Other)) continue;
+            Deliver(p, enter: i >= exits);
+        }
+    }
+
+    private void Deliver(TriggerPair p, bool enter)
+    {
+        var a = p.Trigger.Object; var b = p.Other.Object;
+        Send(a, b, enter);
+        if (p.Trigger.AttachedRigidBody is { } ra && ra.Object != a) Send(ra.Object, b, enter);
+        Send(b, a, enter);
+        if (p.Other.AttachedRigidBody is { } rb && rb.Object != b) Send(rb.Object, a, enter);
+    }
+
+    private void Send(SceneObject target, SceneObject other, bool enter)
+    {
+        if (enter) runtime.SendTriggerEnter(target, other);
+        else runtime.SendTriggerExit(target, other);
+    }
+
+    /// <summary>How many trigger contacts are open now (tests and diagnostics).</summary>
+    public int TouchingCount => touching.Count;
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest solid collider along a ray within <paramref name="maxDistance"/>, on a layer of
+    /// <paramref name="layerMask"/>, ignoring the colliders of <paramref name="ignore"/>. Triggers are never hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.Everything, RigidBody? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0) return false;
+        ResolvePending();
+        var dir = direction / len;
+        rayMask = layerMask;
+        rayIgnore = ignore;
+        bool found = World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda, c);
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        if ((rayMask & (1 << c.Object.Layer)) == 0) return false;
+        return rayIgnore is null || c.AttachedRigidBody != rayIgnore;
+    }
+
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+}
