@@ -1,0 +1,296 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Input;
+
+namespace Kerbline.Engine.UI;
+
+/// <summary>A graphic to draw this frame, with its rectangle and clip in canvas units and the canvas's screen scale.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Rect? Clip, Canvas Canvas, float Scale)
+{
+    public Rect ScreenRect => Rect.Scaled(Scale);
+    public Rect? ScreenClip => Clip?.Scaled(Scale);
+}
+
+/// <summary>
+/// Works the UI from the engine's input, with or without a window: lays out the canvases for the
+/// screen size, finds what the pointer is over, turns press-and-release on a widget into a click,
+/// lets sliders, scroll bars and scroll views follow a held pointer, sends typing to the focused
+/// input field, and moves the keyboard selection with the arrows (Enter clicks, Escape goes back).
+/// Created by the first canvas that wakes.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    private readonly Runtime runtime;
+    private ScrollView? pressedScroll;
+    private Vector2 pressPoint;
+    private Canvas? pressCanvas;
+    private List<UiDrawItem> items = new();
+
+    private UiSystem(Runtime runtime) { this.runtime = runtime; }
+
+    public static UiSystem For(Runtime runtime) => runtime.GetOrAddSystem(r => new UiSystem(r));
+    public static UiSystem? Find(Runtime runtime) => runtime.GetSystem<UiSystem>();
+
+    public int Order => -100;
+
+    /// <summary>Screen size in pixels; the host sets it from the window (headless: the reference 1920 x 1080).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+    /// <summary>Canvas units the pointer must travel over a scroll view before a press turns into a drag.</summary>
+    public float DragThreshold { get; set; } = 14f;
+
+    public Selectable? HoveredWidget { get; private set; }
+    public Selectable? PressedWidget { get; private set; }
+    public bool PointerOverPressed { get; private set; }
+    public Selectable? SelectedWidget { get; set; }
+    public InputField? FocusedField { get; internal set; }
+    /// <summary>True after an arrow key moved the selection, until the pointer is used again.</summary>
+    public bool KeyboardNavigating { get; private set; }
+    /// <summary>Whether the primary pointer (mouse button or first touch) is held this frame.</summary>
+    public bool PointerHeld => runtime.Input.PointerHeld;
+
+    /// <summary>Escape was pressed with no field in focus.</summary>
+    public event Action? BackPressed;
+
+    // ---- layout ----
+
+    /// <summary>Every graphic of the active canvases in drawing order (later ones on top).</summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        var list = new List<UiDrawItem>();
+        var roots = runtime.FindAll<Canvas>()
+            .Where(c => c.IsActiveAndEnabled && c.Object.Parent?.GetComponentInParent<Canvas>() is null)
+            .OrderBy(c => c.SortOrder).ToList();
+        foreach (var canvas in roots)
+        {
+            float scale = canvas.ScaleFor(ScreenSize);
+            Walk(canvas.Object, canvas.RectFor(ScreenSize), null, canvas, scale, list, root: true);
+        }
+        return list;
+    }
+
+    private static void Walk(SceneObject obj, Rect parentRect, Rect? clip, Canvas canvas, float scale, List<UiDrawItem> list, bool root)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rect = root ? parentRect : obj.GetComponent<UiRect>()?.Resolve(parentRect) ?? parentRect;
+        foreach (var c in obj.Components)
+        {
+            if (c is ScrollView sv && sv.IsActiveAndEnabled) sv.Layout(rect);
+        }
+        // The scroll view may have just moved its content: resolve again below.
+        foreach (var c in obj.Components)
+            if (c is Graphic g && g.IsActiveAndEnabled) list.Add(new UiDrawItem(g, rect, clip, canvas, scale));
+        if (obj.GetComponent<ScrollView>() is not null || obj.GetComponent<RectMask>() is not null)
+            clip = clip is { } outer ? Intersect(outer, rect) : rect;
+        foreach (var child in obj.Children) Walk(child, rect, clip, canvas, scale, list, root: false);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Min + a.Size, b.Min + b.Size));
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>The topmost pointer target under a screen position, if any.</summary>
+    public UiDrawItem? HitTest(Vector2 screenPoint) => HitTest(items, screenPoint);
+
+    private static UiDrawItem? HitTest(IReadOnlyList<UiDrawItem> list, Vector2 screenPoint)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var it = list[i];
+            if (!it.Graphic.RaycastTarget) continue;
+            var p = screenPoint / it.Scale;
+            if (!it.Rect.Contains(p)) continue;
+            if (it.Clip is { } clip && !clip.Contains(p)) continue;
+            return it;
+        }
+        return null;
+    }
+
+    /// <summary>The rectangle of an object in its canvas's units (of this frame's layout), if it is drawn.</summary>
+    public Rect? RectOf(SceneObject obj)
+    {
+        var chain = new List<SceneObject>();
+        Canvas? canvas = null;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            chain.Add(o);
+            if (o.GetComponent<Canvas>() is { } c) canvas = c;
+        }
+        if (canvas is null) return null;
+        var rect = canvas.RectFor(ScreenSize);
+        bool inside = false;
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var o = chain[i];
+            if (o == canvas.Object) { inside = true; continue; }
+            if (inside && o.GetComponent<UiRect>() is { } r) rect = r.Resolve(rect);
+        }
+        return rect;
+    }
+
+    private static Selectable? WidgetOf(UiDrawItem? hit)
+    {
+        if (hit is null) return null;
+        for (var o = hit.Value.Graphic.Object; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            if (o.GetComponent<ScrollView>() is not null || o.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
+    }
+
+    private static ScrollView? ScrollOf(UiDrawItem? hit)
+    {
+        for (var o = hit?.Graphic.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { } sv && sv.IsActiveAndEnabled) return sv;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    public void Update(float dt)
+    {
+        var input = runtime.Input;
+        items = (List<UiDrawItem>)BuildDrawList();
+        var p = input.PointerPosition;
+        var hit = HitTest(items, p);
+        var widget = WidgetOf(hit);
+        HoveredWidget = widget is { IsInteractable: true } ? widget : null;
+
+        if (input.PointerPressed) PointerDown(p, hit, widget);
+        if (input.PointerHeld || input.PointerPressed) PointerHold(p, widget);
+        if (input.PointerReleased) PointerUp(widget);
+        if (input.ScrollDelta != 0 && ScrollOf(hit) is { } wheelView && RectOf(wheelView.Object) is { } wheelRect)
+            wheelView.Wheel(input.ScrollDelta, wheelRect);
+
+        Keyboard(input);
+        if (SelectedWidget is { } sel && !sel.IsActiveAndEnabled) SelectedWidget = null;
+        if (FocusedField is { IsActiveAndEnabled: false } f) f.Unfocus();
+    }
+
+    private void PointerDown(Vector2 p, UiDrawItem? hit, Selectable? widget)
+    {
+        KeyboardNavigating = false;
+        pressPoint = p;
+        pressCanvas = hit?.Canvas;
+        PressedWidget = widget is { IsInteractable: true } ? widget : null;
+        pressedScroll = ScrollOf(hit);
+        if (FocusedField is { } focused && PressedWidget != focused) focused.Unfocus();
+        if (PressedWidget is not null)
+        {
+            SelectedWidget = PressedWidget;
+            if (PressedWidget.Drags && RectOf(PressedWidget.Object) is { } r) PressedWidget.PointerDown(p / hit!.Value.Scale, r);
+        }
+    }
+
+    private void PointerHold(Vector2 p, Selectable? widget)
+    {
+        float scale = pressCanvas?.ScaleFor(ScreenSize) ?? 1f;
+        var local = p / scale;
+        if (PressedWidget is { Drags: true } dragging)
+        {
+            if (RectOf(dragging.Object) is { } r) dragging.PointerDrag(local, r);
+        }
+        else if (pressedScroll is { } sv && RectOf(sv.Object) is { } view)
+        {
+            if (!sv.IsDragging && Vector2.Distance(p, pressPoint) / scale > DragThreshold)
+            {
+                sv.BeginDrag(pressPoint / scale);
+                PressedWidget = null; // a drag is not a click
+            }
+            if (sv.IsDragging) sv.Drag(local, view);
+        }
+        PointerOverPressed = PressedWidget is not null && widget == PressedWidget;
+    }
+
+    private void PointerUp(Selectable? widget)
+    {
+        var pressed = PressedWidget;
+        PressedWidget = null;
+        PointerOverPressed = false;
+        if (pressedScroll is not null) pressedScroll.IsDragging = false;
+        pressedScroll = null;
+        if (pressed is not null && !pressed.Drags && widget == pressed) pressed.PointerClick();
+    }
+
+    private void Keyboard(InputState input)
+    {
+        if (FocusedField is { } field)
+        {
+            if (input.TypedText.Length > 0) field.Type(input.TypedText);
+            if (input.WasPressed(Key.Backspace)) field.Backspace();
+            if (input.WasPressed(Key.Delete)) field.DeleteForward();
+            if (input.WasPressed(Key.Left)) field.MoveCaret(-1);
+            if (input.WasPressed(Key.Right)) field.MoveCaret(1);
+            if (input.WasPressed(Key.Home)) field.CaretToStart();
+            if (input.WasPressed(Key.End)) field.CaretToEnd();
+            if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape)) field.Unfocus();
+            return;
+        }
+        if (input.WasPressed(Key.Escape)) { Back(); return; }
+        (int dx, int dy) = input.WasPressed(Key.Left) ? (-1, 0) : input.WasPressed(Key.Right) ? (1, 0)
+            : input.WasPressed(Key.Up) ? (0, -1) : input.WasPressed(Key.Down) ? (0, 1) : (0, 0);
+        if (dx != 0 || dy != 0)
+        {
+            KeyboardNavigating = true;
+            if (SelectedWidget is { IsInteractable: true } s && s.Step(dx + dy, dy != 0)) return;
+            Navigate(new Vector2(dx, dy));
+        }
+        if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && SelectedWidget is { IsInteractable: true } chosen)
+        {
+            KeyboardNavigating = true;
+            chosen.Submit();
+        }
+    }
+
+    /// <summary>Runs the back action: the newest <see cref="BackAction"/> that is on, and the <see cref="BackPressed"/> event.</summary>
+    public void Back()
+    {
+        var action = runtime.FindAll<BackAction>().Where(b => b.IsActiveAndEnabled).MaxBy(b => b.Serial);
+        action?.OnBack.Invoke(runtime);
+        BackPressed?.Invoke();
+    }
+
+    /// <summary>Widgets the keyboard may reach: interactable, navigable and not covered by something else.</summary>
+    public IEnumerable<(Selectable Widget, Vector2 Center)> NavigableWidgets()
+    {
+        var seen = new HashSet<Selectable>();
+        foreach (var it in items)
+        {
+            var w = WidgetOf(it);
+            if (w is null || !w.IsInteractable || !w.Navigable || !seen.Add(w)) continue;
+            if (RectOf(w.Object) is not { } r) continue;
+            var centreOnScreen = r.Center * it.Scale;
+            if (WidgetOf(HitTest(items, centreOnScreen)) != w) continue;
+            yield return (w, centreOnScreen);
+        }
+    }
+
+    private void Navigate(Vector2 dir)
+    {
+        var candidates = NavigableWidgets().ToList();
+        if (candidates.Count == 0) return;
+        var current = candidates.FirstOrDefault(c => c.Widget == SelectedWidget);
+        if (current.Widget is null)
+        {
+            SelectedWidget = candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).First().Widget;
+            return;
+        }
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (w, centre) in candidates)
+        {
+            if (w == current.Widget) continue;
+            var d = centre - current.Center;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = w; }
+        }
+        if (best is not null) SelectedWidget = best;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kerbline.Engine.Rendering;
+using Kerbline.TestKit;
+
+namespace Kerbline.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "wedge", "plane", "ribbon" };
+
+    private static Mesh Make(string shape) => shape switch
+    {
+        "box" => Primitives.Box(new Vector3(2, 1, 3)),
+        "cylinder" => Primitives.Cylinder(0.5f, 2f, 12),
+        "wedge" => Primitives.Wedge(new Vector3(2, 1, 4)),
+        "plane" => Primitives.Plane(10, 10, 1, 4),
+        _ => Primitives.Ribbon(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(5, 0, 20) }, -3, 3),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_the_way_its_normals_point(string shape)
+    {
+        var m = Make(shape);
+        Assert.True(m.TriangleCount > 0);
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Positions[m.Indices[i]]; var b = m.Positions[m.Indices[i + 1]]; var c = m.Positions[m.Indices[i + 2]];
+            var facing = Vector3.Cross(b - a, c - a);
+            var n = m.Normals[m.Indices[i]] + m.Normals[m.Indices[i + 1]] + m.Normals[m.Indices[i + 2]];
+            Assert.True(Vector3.Dot(facing, n) > 0, $"{shape} triangle {i / 3} faces against its normals");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Closed_shapes_face_outwards(string shape)
+    {
+        if (shape is "plane" or "ribbon") return;
+        var m = Make(shape);
+        // The mean of the corners lies inside any convex shape.
+        var centre = m.Positions.Aggregate(Vector3.Zero, (acc, p) => acc + p) / m.VertexCount;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Positions[m.Indices[i]]; var b = m.Positions[m.Indices[i + 1]]; var c = m.Positions[m.Indices[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3 - centre) > 0, $"{shape} triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Static_renderers_are_merged_per_material_and_fall_back_while_one_is_off()
+    {
+        var red = Material.Solid(Color.Red);
+        var grey = Material.Solid(Color.Gray);
+        StaticBatch batch = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Level");
+            for (int i = 0; i < 4; i++)
+            {
+                var o = rt.CreateObject($"Box{i}", root);
+                o.Transform.LocalPosition = new Vector3(i * 3, 0, 0);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = i < 3 ? red : grey; r.IsStatic = true; });
+            }
+            batch = root.AddComponent<StaticBatch>();
+        });
+        batch.Prepare();
+        Assert.Equal(2, batch.Groups.Count);
+        var redGroup = batch.Groups.Single(x => x.Material == red);
+        Assert.Equal(3 * Primitives.UnitBox.VertexCount, redGroup.Mesh.VertexCount);
+        Assert.Equal(new Vector3(6.5f, 0.5f, 0.5f), redGroup.Mesh.Bounds.Max);
+        Assert.True(redGroup.Whole);
+
+        g.Find("Level/Box1").SetActive(false);
+        batch.Prepare();
+        Assert.False(redGroup.Whole);
+        Assert.False(g.Find("Level/Box0").GetComponent<MeshRenderer>()!.DrawnByBatch);
+        Assert.True(batch.Groups.Single(x => x.Material == grey).Whole);
+    }
+
+    [Fact]
+    public void Reading_a_renderers_material_gives_it_its_own_copy()
+    {
+        var shared = Material.Textured(TextureKind.Asphalt, Color.White);
+        using var g = TestGame.WithScene(rt =>
+        {
+            rt.CreateObject("A").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+            rt.CreateObject("B").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        });
+        var a = g.Find("A").GetComponent<MeshRenderer>()!;
+        a.Material.SetTextureOffset("_MainTex", new Vector2(0.3f, 0));
+        Assert.Equal(new Vector2(0.3f, 0), a.Material.MainTextureOffset);
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+        Assert.Same(shared, g.Find("B").GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+}
