@@ -1,0 +1,45 @@
+using Kerbline.Engine.Core;
+
+namespace Kerbline.Engine.Audio;
+
+/// <summary>
+/// The audio listener: the master volume (0 to 1) applied to every source, and the clock that
+/// moves each playing source along. Works the same with or without a sound device; the host sets
+/// <see cref="DeviceAvailable"/> when it opened one.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    private readonly Runtime runtime;
+    private float masterVolume = 1f;
+
+    private AudioSystem(Runtime runtime) { this.runtime = runtime; }
+
+    public static AudioSystem For(Runtime runtime) => runtime.GetOrAddSystem(r => new AudioSystem(r));
+
+    public int Order => 100;
+
+    /// <summary>Master volume, 0 (silent) to 1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
+    }
+
+    /// <summary>True when sound reaches speakers; false on machines without a sound device.</summary>
+    public bool DeviceAvailable { get; set; }
+
+    public IEnumerable<AudioSource> Sources => runtime.FindAll<AudioSource>(includeInactive: true);
+
+    public void Update(float dt)
+    {
+        float real = runtime.Time.UnscaledDeltaTime;
+        foreach (var s in runtime.FindAll<AudioSource>()) if (s.IsActiveAndEnabled) s.Advance(real);
+    }
+}
+
+/// <summary>The listener's master volume, reachable the way the game's settings widgets want it.</summary>
+public static class AudioListener
+{
+    public static float GetVolume(Runtime runtime) => AudioSystem.For(runtime).MasterVolume;
+    public static void SetVolume(Runtime runtime, float volume) => AudioSystem.For(runtime).MasterVolume = volume;
+}
