@@ -1,13 +1,171 @@
+using System.Globalization;
+using Kerbline.Desktop.Audio;
+using Kerbline.Desktop.Rendering;
+using Kerbline.Desktop.Ui;
 using Kerbline.Engine.Core;
+using Kerbline.Engine.UI;
+using Raylib_cs;
+using EngineCamera = Kerbline.Engine.Rendering.Camera;
 
 namespace Kerbline.Desktop.Window;
 
-/// <summary>The native window. Until it exists the game runs only with --headless.</summary>
+/// <summary>
+/// The native window: runs the engine one frame per displayed frame, draws the world and the UI,
+/// feeds the keyboard, mouse, touches and gamepad in, plays the sound, pauses the game when the
+/// window loses focus or is minimised, and takes screenshots (F12, or --screenshot FILE --at S).
+/// F11 switches full screen.
+/// </summary>
 public static class WindowHost
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
     public static int Run(HostOptions options, Runtime runtime)
     {
-        Console.Error.WriteLine("kerbline: the window is not available yet; run with --headless");
-        return 2;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (runtime.Device.QualityLevel >= 1) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kerbline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("kerbline: the window could not be opened (is there a display? try xvfb-run or --headless)");
+            return 2;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back / pause)
+
+        // The audio device is optional: raylib's own complaint is hushed, ours is the one warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var audio = new RaylibAudio(runtime);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        var ui = UiSystem.For(runtime);
+        var scene = new SceneRenderer(runtime);
+        var uiRenderer = new UiRenderer(runtime);
+        var input = new InputFeeder();
+        var vibration = new VibrationFlash(runtime);
+        int exitCode = 0;
+        bool everFocused = false, hadFocus = true;
+        int appliedRate = -1;
+        long frame = 0;
+        bool screenshotDone = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                ApplyFrameRate(runtime, ref appliedRate);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                bool focus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                if (focus) everFocused = true;
+                if (everFocused && focus != hadFocus) runtime.SetApplicationPaused(!focus);
+                hadFocus = focus;
+
+                input.Feed(runtime.Input);
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                ui.ScreenSize = new System.Numerics.Vector2(width, height);
+                double dt = frame == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime();
+                runtime.Step(dt);
+                frame++;
+
+                runtime.Timings.Begin(FramePhase.Draw);
+                Raylib.BeginDrawing();
+                var cam = EngineCamera.Current(runtime);
+                if (cam is null) Raylib.ClearBackground(Color.Black);
+                else scene.Draw(cam, width, height);
+                uiRenderer.Draw(ui);
+                vibration.Draw(width, height);
+
+                bool wantShot = !screenshotDone && options.ScreenshotPath is not null
+                    && runtime.Time.RealTime + 1e-9 >= (options.ScreenshotAtSeconds ?? 0);
+                if (wantShot)
+                {
+                    exitCode = Screenshot(options.ScreenshotPath!, runtime) ? 0 : 1;
+                    screenshotDone = true;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    Screenshot(Path.Combine(runtime.DataDirectory, "screenshots", $"kerbline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime);
+                Raylib.EndDrawing();
+                runtime.Timings.CommitFrame();
+                audio.Sync();
+
+                if (screenshotDone) break;
+                if (options.Frames is int n && frame >= n) break;
+                if (options.Seconds is double s && runtime.Time.RealTime + 1e-9 >= s) break;
+            }
+        }
+        finally
+        {
+            audio.Dispose();
+            uiRenderer.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static void ApplyFrameRate(Runtime runtime, ref int applied)
+    {
+        int target = runtime.Time.TargetFrameRate;
+        if (target <= 0) target = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        if (target == applied) return;
+        Raylib.SetTargetFPS(target);
+        applied = target;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+    }
+
+    /// <summary>Saves what is drawn so far this frame as a PNG at exactly <paramref name="path"/>.</summary>
+    public static bool Screenshot(string path, Runtime runtime)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"screenshot saved to {full} at {runtime.Time.RealTime:0.00} s"));
+            else runtime.Log.Error($"screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>Shows a vibration of the phone as a short shaking frame round the window.</summary>
+internal sealed class VibrationFlash
+{
+    private readonly Runtime runtime;
+    private double until;
+
+    public VibrationFlash(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.Device.Vibrated += () => until = runtime.Time.RealTime + 0.25;
+    }
+
+    public void Draw(int width, int height)
+    {
+        if (runtime.Time.RealTime >= until) return;
+        float t = (float)(until - runtime.Time.RealTime) / 0.25f;
+        Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, width, height), 6 + 4 * MathF.Sin(t * 40), new Color(255, 255, 255, (int)(160 * t)));
     }
 }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.UI;
+using Raylib_cs;
+using EngineColor = Kerbline.Engine.Rendering.Color;
+using Rect = Kerbline.Engine.UI.Rect;
+using Image = Kerbline.Engine.UI.Image;
+using Text = Kerbline.Engine.UI.Text;
+
+namespace Kerbline.Desktop.Ui;
+
+/// <summary>Draws the canvases over the 3D frame: pictures with their state tints and fills, text, carets.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly Fonts fonts;
+    private readonly Dictionary<Graphic, Selectable> owners = new();
+
+    public UiRenderer(Runtime runtime)
+    {
+        this.runtime = runtime;
+        fonts = new Fonts(runtime.Log);
+    }
+
+    public void Draw(UiSystem ui)
+    {
+        owners.Clear();
+        foreach (var s in runtime.FindAll<Selectable>())
+            if (s.EffectiveTarget is { } g) owners[g] = s;
+
+        Rect? activeClip = null;
+        foreach (var item in ui.BuildDrawList())
+        {
+            var clip = item.ScreenClip;
+            if (clip != activeClip)
+            {
+                if (activeClip is not null) Raylib.EndScissorMode();
+                if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                activeClip = clip;
+            }
+            var r = item.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, r, clip); break;
+                case Text text: DrawText(text, r, item.Scale); break;
+            }
+        }
+        if (activeClip is not null) Raylib.EndScissorMode();
+    }
+
+    private EngineColor TintOf(Graphic g)
+    {
+        var c = g.Color;
+        if (owners.TryGetValue(g, out var s)) c *= s.CurrentTint;
+        return c;
+    }
+
+    private void DrawImage(Image image, Rect r, Rect? clip)
+    {
+        var tint = TintOf(image);
+        if (tint.A <= 0.001f) return;
+        if (image.PreserveAspect && image.Sprite?.Shape is SpriteShape.Flag)
+        {
+            float h = MathF.Min(r.Height, r.Width * 2 / 3f), w = h * 1.5f;
+            r = new Rect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
+        }
+        if (image.Type == ImageType.Filled && image.FillAmount < 1f)
+        {
+            float f = image.FillAmount;
+            if (f <= 0f) return;
+            var part = image.FillDirection switch
+            {
+                FillDirection.LeftToRight => new Rect(r.X, r.Y, r.Width * f, r.Height),
+                FillDirection.RightToLeft => new Rect(r.Right - r.Width * f, r.Y, r.Width * f, r.Height),
+                FillDirection.BottomToTop => new Rect(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f),
+                _ => new Rect(r.X, r.Y, r.Width, r.Height * f),
+            };
+            if (clip is { } c) part = Intersect(part, c);
+            Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+            SpritePainter.Paint(image.Sprite, r, tint);
+            Raylib.EndScissorMode();
+            if (clip is { } back) Raylib.BeginScissorMode((int)back.X, (int)back.Y, (int)MathF.Ceiling(back.Width), (int)MathF.Ceiling(back.Height));
+            return;
+        }
+        SpritePainter.Paint(image.Sprite, r, tint);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Max(x0, MathF.Min(a.Right, b.Right)), y1 = MathF.Max(y0, MathF.Min(a.Bottom, b.Bottom));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Color Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private void DrawText(Text text, Rect r, float scale)
+    {
+        var field = text.Object.Parent?.GetComponent<InputField>();
+        bool caret = field is { IsFocused: true } && field.TextComponent == text;
+        if (string.IsNullOrEmpty(text.Value) && !caret) return;
+        float px = MathF.Max(6, text.FontSize * scale);
+        var font = fonts.For(px, text.Bold);
+        float spacing = px * 0.02f;
+        var lines = (text.Value ?? "").Split('\n');
+        float lineHeight = px * 1.15f;
+        float blockHeight = lineHeight * lines.Length - (lineHeight - px);
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) / 2, _ => r.Bottom - blockHeight };
+        var color = Rl(TintOf(text));
+        float lastX = r.X, lastY = top;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var size = Raylib.MeasureTextEx(font, line, px, spacing);
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - size.X) / 2, _ => r.Right - size.X };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            if (text.Shadow)
+                Raylib.DrawTextEx(font, line, pos + text.ShadowOffset * scale, px, spacing, Rl(text.ShadowColor));
+            if (text.Outline)
+            {
+                float o = MathF.Max(1, text.OutlineWidth * scale);
+                var oc = Rl(text.OutlineColor);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, line, pos, px, spacing, color);
+            lastX = pos.X; lastY = pos.Y;
+        }
+        if (caret && ((int)(runtime.Time.RealTime * 2) % 2 == 0))
+        {
+            var before = field!.Text[..Math.Min(field.CaretPosition, field.Text.Length)];
+            float cx = lastX + Raylib.MeasureTextEx(font, before, px, spacing).X + 1;
+            if (string.IsNullOrEmpty(text.Value))
+                cx = col switch { 0 => r.X, 1 => r.Center.X, _ => r.Right };
+            Raylib.DrawRectangleRec(new Rectangle(cx, lastY, MathF.Max(2, px * 0.07f), px), color);
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+}
