@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
+
+namespace Kerbline.Engine.Vehicles;
+
+/// <summary>
+/// Follows a car from behind and above after every frame's updates, looking a little ahead of it.
+/// <see cref="RotationDamping"/> is how quickly the camera swings round behind the car (lower
+/// lags more, which shows off a slide); the camera never goes below the ground or through a wall
+/// between it and the car. It moves only its own object.
+/// </summary>
+public sealed class ChaseCamera : Component
+{
+    public SceneObject? Target { get; set; }
+    public float Distance { get; set; } = 6.5f;
+    public float Height { get; set; } = 2.3f;
+    /// <summary>Metres ahead of the car the camera looks at.</summary>
+    public float LookAhead { get; set; } = 3f;
+    public float LookHeight { get; set; } = 1f;
+    public float RotationDamping { get; set; } = 3f;
+    public float HeightDamping { get; set; } = 4f;
+    /// <summary>Least height above the ground.</summary>
+    public float GroundClearance { get; set; } = 0.6f;
+    /// <summary>Layers the camera keeps out of.</summary>
+    public int ObstacleMask { get; set; } = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.Props);
+
+    private float yaw, height;
+    private bool placed;
+
+    /// <summary>Puts the camera straight behind its target at once (after a car is placed or switched).</summary>
+    public void Snap() => placed = false;
+
+    protected internal override void LateUpdate()
+    {
+        if (Target is null || !Target.ActiveInHierarchy) return;
+        float dt = Time.DeltaTime;
+        var tp = Target.Transform.Position;
+        var f = Target.Transform.Forward;
+        float wantedYaw = MathF.Atan2(f.X, f.Z);
+        float wantedHeight = tp.Y + Height;
+        if (!placed) { yaw = wantedYaw; height = wantedHeight; placed = true; }
+        else
+        {
+            yaw = LerpAngle(yaw, wantedYaw, 1f - MathF.Exp(-MathF.Max(RotationDamping, 0f) * dt));
+            height += (wantedHeight - height) * (1f - MathF.Exp(-MathF.Max(HeightDamping, 0f) * dt));
+        }
+        var dir = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var pos = tp - dir * Distance;
+        pos.Y = height;
+
+        var world = PhysicsWorld.Of(Runtime);
+        var eye = tp + Vector3.UnitY * LookHeight;
+        var toCam = pos - eye;
+        float len = toCam.Length();
+        var targetBody = Target.GetComponentInParent<RigidBody>();
+        if (len > 1e-3f && world.Raycast(eye, toCam, len, out var wall, ObstacleMask, targetBody))
+            pos = wall.Point + wall.Normal * 0.2f;
+        if (world.Raycast(pos + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground, ObstacleMask, targetBody))
+            pos.Y = MathF.Max(pos.Y, ground.Point.Y + GroundClearance);
+
+        Transform.Position = pos;
+        Transform.LookAt(tp + dir * LookAhead + Vector3.UnitY * LookHeight);
+    }
+
+    private static float LerpAngle(float a, float b, float t)
+    {
+        float d = (b - a) % (2f * MathF.PI);
+        if (d > MathF.PI) d -= 2f * MathF.PI;
+        if (d < -MathF.PI) d += 2f * MathF.PI;
+        return a + d * Math.Clamp(t, 0f, 1f);
+    }
+}
