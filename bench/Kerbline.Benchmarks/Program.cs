@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Kerbline.Benchmarks.FixedStepBenchmarks).Assembly).Run(args);
