@@ -27,6 +27,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     public RaylibAudio(Runtime runtime)
     {
         this.runtime = runtime;
+        QuietAlsa.Apply();
         Raylib.InitAudioDevice();
         device = Raylib.IsAudioDeviceReady();
         AudioSystem.For(runtime).DeviceAvailable = device;

@@ -28,7 +28,8 @@ public static class LitShader
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShadowPos = lightVP * world;
+            // Looking up the shadow a little off the surface keeps lit faces from shading themselves.
+            fragShadowPos = lightVP * vec4(world.xyz + fragNormal * 0.06, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -64,7 +65,7 @@ public static class LitShader
             if (shadowOn < 0.5 || ndl <= 0.0) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0015 * (1.0 - ndl), 0.0004);
+            float bias = max(0.002 * (1.0 - ndl), 0.0005);
             float dark = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

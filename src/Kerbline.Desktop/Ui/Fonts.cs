@@ -35,13 +35,15 @@ public sealed class Fonts : IDisposable
         if (dir is null) log.Warning("assets/fonts not found; text uses raylib's built-in font");
     }
 
+    /// <summary>assets/fonts next to the program or in a folder above it (or above the working directory, for dotnet run).</summary>
     public static string? FindFontFolder()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "assets", "fonts");
-            if (File.Exists(Path.Combine(candidate, "DejaVuSans.ttf"))) return candidate;
-        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            {
+                var candidate = Path.Combine(d.FullName, "assets", "fonts");
+                if (File.Exists(Path.Combine(candidate, "DejaVuSans.ttf"))) return candidate;
+            }
         return null;
     }
 

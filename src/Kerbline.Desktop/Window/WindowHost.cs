@@ -22,7 +22,8 @@ public static class WindowHost
 
     public static int Run(HostOptions options, Runtime runtime)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Benchmarks measure the cost of a frame, so they run uncapped.
+        var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
         if (runtime.Device.QualityLevel >= 1) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,7 +55,7 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                ApplyFrameRate(runtime, ref appliedRate);
+                ApplyFrameRate(runtime, options.Bench, ref appliedRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool focus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (focus) everFocused = true;
@@ -104,10 +105,15 @@ public static class WindowHost
         return exitCode;
     }
 
-    private static void ApplyFrameRate(Runtime runtime, ref int applied)
+    private static void ApplyFrameRate(Runtime runtime, bool uncapped, ref int applied)
     {
         int target = runtime.Time.TargetFrameRate;
-        if (target <= 0) target = Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        if (target <= 0)
+        {
+            int display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            target = display > 0 ? display : 60;
+        }
+        if (uncapped) target = 0;
         if (target == applied) return;
         Raylib.SetTargetFPS(target);
         applied = target;
@@ -135,6 +141,7 @@ public static class WindowHost
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive(); // what is still queued must be on screen before it is read back
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

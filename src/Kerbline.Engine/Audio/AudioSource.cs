@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
     /// <summary>Position in the clip in seconds.</summary>
-    public float Time { get; set; }
+    public new float Time { get; set; }
     /// <summary>Grows on each Play so the host knows to restart the device sound.</summary>
     public int PlayCount { get; private set; }
 

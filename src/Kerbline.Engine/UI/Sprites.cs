@@ -22,7 +22,7 @@ public static class Sprites
 
     private static Color C(string hex) => Color.FromHex(hex);
 
-    /// <summary>Twelve flags of made-up countries, each unlike the others.</summary>
+    /// <summary>Twelve flags for the profile's country choice, each unlike the others.</summary>
     public static readonly IReadOnlyList<Sprite> Flags = new[]
     {
         Flag("flag-0", FlagLayout.HorizontalStripes, "#D62828", "#FFFFFF", "#1D3557"),
