@@ -75,7 +75,9 @@ public sealed class SaveStoreCrashTests(ITestOutputHelper output) : IDisposable
         using var writer = Process.Start(WriterStartInfo(path)) ?? throw new InvalidOperationException("the writer did not start");
         try
         {
-            var firstLine = writer.StandardOutput.ReadLineAsync();
+            // Read on a pool thread: the test runner's own synchronisation context must not be needed to finish the read.
+            var stdout = writer.StandardOutput;
+            var firstLine = Task.Run(() => stdout.ReadLine());
             Assert.True(firstLine.Wait(HangGuard), $"{context}: the writer never reported its first write");
             string? line = firstLine.Result;
             if (line is null || !line.StartsWith("writing ", StringComparison.Ordinal))
