@@ -1,4 +1,5 @@
 using Kerbline.Desktop.Hosting;
+using Kerbline.Desktop.Showcase;
 using Kerbline.Desktop.Window;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Device;
@@ -27,7 +28,8 @@ public static class Program
             return 0;
         }
 
-        var scenes = GameScenes.BuildList();
+        // The game's scenes, then the showcase of the engine's drawing and widgets (reachable with --scene Showcase).
+        var scenes = GameScenes.BuildList().Append(ShowcaseScene.Showcase).ToList();
         if (options.Scene is not null && !scenes.Any(s => s.Name == options.Scene))
         {
             string known = scenes.Count == 0 ? "none yet" : string.Join(", ", scenes.Select(s => s.Name));
