@@ -21,6 +21,7 @@ public class FixedStepBenchmarks
     private string folder = null!;
     private World raw = null!;
     private RigidBody[] rawKinematic = null!;
+    private readonly List<RigidBody> rawCars = new();
     private WaypointRoute lane = null!;
     private float rawDistance;
 
@@ -59,8 +60,9 @@ public class FixedStepBenchmarks
             var p = route.PointAt(12f * i);
             car.Position = new JVector(p.X, 0.4f, p.Z);
             car.Velocity = new JVector(0, 0, 10);
+            rawCars.Add(car);
         }
-        lane = TrackScene.Oval(5f);
+        lane = TrackScene.Oval(7f);
         rawKinematic = new RigidBody[TrackScene.ScriptedCars];
         for (int i = 0; i < rawKinematic.Length; i++)
         {
@@ -71,6 +73,11 @@ public class FixedStepBenchmarks
         }
         for (int i = 0; i < 180; i++) RawStep();
     }
+
+    /// <summary>Where the engine's cars are after a run: proof that the scene stayed on its ground.</summary>
+    public string Errors() => string.Join("\n", runtime.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3).Select(e => e.Message)) + $" ({runtime.Log.Entries.Count} log lines)";
+
+    public string Positions() => string.Join("; ", runtime.FindAll<CarController>().Select(c => $"{c.Name} {c.Transform.Position.X:F0},{c.Transform.Position.Y:F1},{c.Transform.Position.Z:F0} {c.CurrentSpeed:F0}km/h"));
 
     [Benchmark(Description = "engine frame: 6 cars, 4 computer drivers, 20 scripted cars")]
     public void EngineFixedStep() => runtime.Step(1.0 / 60.0);
@@ -85,6 +92,12 @@ public class FixedStepBenchmarks
         {
             var p = lane.PointAt(rawDistance + lane.Length * i / rawKinematic.Length);
             rawKinematic[i].Position = new JVector(p.X, 0.6f, p.Z);
+        }
+        // The cars keep moving as the engine's do (otherwise the solver would put them to sleep).
+        for (int i = 0; i < rawCars.Count; i++)
+        {
+            float a = rawDistance / 15f + i;
+            rawCars[i].Velocity = new JVector(15f * MathF.Cos(a), rawCars[i].Velocity.Y, 15f * MathF.Sin(a));
         }
         raw.Step(1f / 60f, false);
     }

@@ -66,13 +66,15 @@ public static class TrackScene
             cp.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(16, 2, 1); });
         }
 
-        // Six cars driving circles in the infield on fixed input, as a player would hold the keys.
+        // The six garage cars, each circling on its own pad beside the track on held keys.
         for (int i = 0; i < DrivenCars; i++)
         {
-            var car = Car(rt, "Driven" + i, new Vector3(-15 + 6 * i, 0.4f, 30 + 10 * (i % 2)), 0);
+            var car = Car(rt, "Driven" + i, new Vector3(i < 3 ? 120 : -120, 0.4f, 60 * (i % 3)), 0);
             var controller = car.GetComponent<CarController>()!;
+            controller.ApplyTuning(CarTunings.All[i]);
+            controller.TopSpeed = 40;
             controller.ExternalInput = true;
-            controller.SetInput(0.5f, 0, i % 2 == 0 ? 0.6f : -0.6f);
+            controller.SetInput(0.6f, 0, i % 2 == 0 ? 0.8f : -0.8f);
         }
         for (int i = 0; i < ComputerDrivers; i++)
         {
@@ -81,7 +83,7 @@ public static class TrackScene
             car.Tag = "opponent";
             car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 110; a.Difficulty = AiDifficulty.ForLevel(i * 3); });
         }
-        var lane = Oval(5f);
+        var lane = Oval(7f);
         for (int i = 0; i < ScriptedCars; i++)
         {
             var car = rt.CreateObject("Traffic" + i);

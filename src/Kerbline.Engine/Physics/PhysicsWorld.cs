@@ -321,7 +321,10 @@ public sealed class PhysicsWorld : IEngineSystem
         bool found = World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
         rayIgnore = null;
         if (!found || proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
-        hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda, c);
+        // A ray that starts inside a shape hits at once with no normal: face it back along the ray.
+        var n = normal.ToV();
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RaycastHit(origin + dir * lambda, n, lambda, c);
         return true;
     }
 

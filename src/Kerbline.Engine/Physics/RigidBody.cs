@@ -76,14 +76,14 @@ public sealed class RigidBody : Component
     /// <summary>Changes the velocities at once, as a blow at <paramref name="worldPoint"/> would.</summary>
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
     {
-        if (Body is null || isKinematic) return;
+        if (Body is null || isKinematic || !IsFinite(impulse) || !IsFinite(worldPoint)) return;
         var i = impulse.ToJ(); var p = worldPoint.ToJ();
         Body.ApplyImpulse(i, p, true);
     }
 
     public void ApplyImpulse(Vector3 impulse)
     {
-        if (Body is null || isKinematic) return;
+        if (Body is null || isKinematic || !IsFinite(impulse)) return;
         var i = impulse.ToJ();
         Body.ApplyImpulse(i, true);
     }
@@ -98,6 +98,8 @@ public sealed class RigidBody : Component
         Transform.Rotation = rotation;
         World?.PushTransform(this);
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal void Wake() { if (Body is not null && Body.MotionType != MotionType.Static) Body.SetActivationState(true); }
 

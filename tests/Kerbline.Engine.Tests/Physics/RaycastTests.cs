@@ -44,6 +44,16 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_starting_inside_a_box_hits_at_once_with_a_usable_normal()
+    {
+        using var g = Scene();
+        g.Frame();
+        Assert.True(PhysicsWorld.Of(g.Runtime).Raycast(new Vector3(0, 1, 10), -Vector3.UnitY, 5f, out var hit, 1 << Layers.Props));
+        Assert.Equal(0f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
+
+    [Fact]
     public void A_disabled_collider_is_not_hit_and_a_moved_static_one_is_hit_where_it_now_stands()
     {
         using var g = Scene();
