@@ -4,7 +4,10 @@ using Kerbline.Desktop.Window;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Device;
 using Kerbline.Engine.Storage;
+using Kerbline.Game.Autopilot;
+using Kerbline.Game.Frontend;
 using Kerbline.Game.Scenes;
+using Kerbline.Game.State;
 
 namespace Kerbline.Desktop;
 
@@ -36,8 +39,17 @@ public static class Program
             error.WriteLine($"kerbline: --scene expects the name of a scene in the build list ({known}); got '{options.Scene}'");
             return 2;
         }
-        foreach (var (flag, given) in new[] { ("--start", options.Start is not null), ("--autopilot", options.Autopilot), ("--script", options.ScriptPath is not null) })
-            if (given) error.WriteLine($"kerbline: {flag} is not available yet in this version; it is ignored");
+        Script? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try { script = Script.Load(options.ScriptPath); }
+            catch (Script.ScriptException ex) { error.WriteLine($"kerbline: --script: {ex.Message}"); return 2; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"kerbline: --script expects a readable script file, but '{options.ScriptPath}' cannot be read: {ex.Message}");
+                return 2;
+            }
+        }
 
         string dataDir;
         try
@@ -69,10 +81,11 @@ public static class Program
             runtime.Log.MinimumLevel = options.LogLevel;
             runtime.Timings.Enabled = options.Bench;
             runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
-            if (options.Scene is not null) runtime.Boot(options.Scene); else runtime.Boot(0);
+            Boot(runtime, options);
+            var control = new RunControl(options, runtime, script, error);
             code = options.Headless
-                ? HeadlessHost.Run(options, runtime, cancel.Token)
-                : WindowHost.Run(options, runtime);
+                ? HeadlessHost.Run(runtime, control, cancel.Token)
+                : WindowHost.Run(options, runtime, control);
             if (options.DumpStatePath is not null) StateDump.Write(runtime, options.DumpStatePath);
             if (options.Bench) output.WriteLine(BenchReport.Format(runtime.Timings.Frames));
         }
@@ -82,5 +95,25 @@ public static class Program
             runtime.Dispose();
         }
         return code;
+    }
+
+    /// <summary>
+    /// Every run boots through the first scene, which holds the ad manager. --start then sets the
+    /// selection as the menus would and goes straight into the driving scene.
+    /// </summary>
+    private static void Boot(Runtime runtime, HostOptions options)
+    {
+        Selection.Reset();
+        if (options.Scene is not null) { runtime.Boot(options.Scene); return; }
+        runtime.Boot(0);
+        if (options.Start is { } start)
+        {
+            var mode = (GameMode)(int)start.Mode;
+            mainmenue.ModeNo = (int)mode;
+            Selection.SetLevelOf(mode, start.Level - 1);
+            Garage._index = start.Car - 1;
+            runtime.Scenes.Load(GameScenes.Gameplay);
+        }
+        if (options.Autopilot) Autopilot.Engage(runtime);
     }
 }

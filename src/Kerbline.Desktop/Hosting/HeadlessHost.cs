@@ -7,14 +7,15 @@ public static class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public static int Run(HostOptions options, Runtime runtime, CancellationToken cancel)
+    public static int Run(Runtime runtime, RunControl control, CancellationToken cancel)
     {
-        long frameLimit = options.Frames ?? (options.Seconds is double s ? (long)Math.Ceiling(s * 60.0 - 1e-9) : long.MaxValue);
-        for (long frame = 0; frame < frameLimit && !runtime.QuitRequested && !cancel.IsCancellationRequested; frame++)
+        while (!runtime.QuitRequested && !cancel.IsCancellationRequested)
         {
+            control.BeforeFrame();
             runtime.Step(FrameSeconds);
             runtime.Timings.CommitFrame();
+            if (control.AfterFrame()) break;
         }
-        return 0;
+        return control.ExitCode;
     }
 }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kerbline.Engine.Core;
+using Kerbline.Game.Frontend;
+using Kerbline.Game.State;
 
 namespace Kerbline.Desktop.Hosting;
 
@@ -10,9 +12,6 @@ namespace Kerbline.Desktop.Hosting;
 /// </summary>
 public static class StateDump
 {
-    /// <summary>Parts of the dump the game fills in (selection, panels, offences, drift total).</summary>
-    public static Action<Runtime, JsonObject>? GameState { get; set; }
-
     public static JsonObject Build(Runtime runtime)
     {
         var store = new JsonObject();
@@ -31,12 +30,30 @@ public static class StateDump
         {
             ["scene"] = runtime.Scenes.Active.Name,
             ["time"] = Math.Round(runtime.Time.Time, 3),
+            ["selection"] = new JsonObject
+            {
+                ["ModeNo"] = mainmenue.ModeNo,
+                ["LevelNO"] = Level_Selection.LevelNO,
+                ["Schoollvl"] = Level_Selection.Schoollvl,
+                ["ProParking"] = Level_Selection.ProParking,
+                ["Racinglvl"] = Level_Selection.Racinglvl,
+                ["CarIndex"] = Garage._index,
+            },
             ["store"] = store,
+            ["panels"] = new JsonObject
+            {
+                ["win"] = IsActive(runtime, "gameplay/Canvas/WinPanel"),
+                ["lose"] = IsActive(runtime, "gameplay/Canvas/LosePanel"),
+                ["pause"] = IsActive(runtime, "gameplay/Canvas/PausePanel"),
+                ["loading"] = IsActive(runtime, "gameplay/Canvas/LoadingPanel"),
+            },
+            ["driftTotal"] = runtime.Store.GetFloat(SaveKeys.Total),
             ["errors"] = runtime.Log.ErrorCount,
         };
-        GameState?.Invoke(runtime, root);
         return root;
     }
+
+    private static bool IsActive(Runtime runtime, string path) => runtime.Find(path)?.ActiveInHierarchy == true;
 
     public static void Write(Runtime runtime, string path)
     {

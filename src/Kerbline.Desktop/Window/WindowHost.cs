@@ -1,3 +1,4 @@
+using Kerbline.Desktop.Hosting;
 using System.Globalization;
 using Kerbline.Desktop.Audio;
 using Kerbline.Desktop.Rendering;
@@ -20,7 +21,7 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(HostOptions options, Runtime runtime)
+    public static int Run(HostOptions options, Runtime runtime, RunControl control)
     {
         // Benchmarks measure the cost of a frame, so they run uncapped.
         var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
@@ -63,6 +64,7 @@ public static class WindowHost
                 hadFocus = focus;
 
                 input.Feed(runtime.Input);
+                control.BeforeFrame();
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 ui.ScreenSize = new System.Numerics.Vector2(width, height);
                 double dt = frame == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime();
@@ -91,8 +93,7 @@ public static class WindowHost
                 audio.Sync();
 
                 if (screenshotDone) break;
-                if (options.Frames is int n && frame >= n) break;
-                if (options.Seconds is double s && runtime.Time.RealTime + 1e-9 >= s) break;
+                if (control.AfterFrame()) break;
             }
         }
         finally
@@ -102,7 +103,7 @@ public static class WindowHost
             scene.Dispose();
             Raylib.CloseWindow();
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : control.ExitCode;
     }
 
     private static void ApplyFrameRate(Runtime runtime, bool uncapped, ref int applied)
