@@ -1,0 +1,11 @@
+using Kerbline.Engine.Core;
+
+namespace Kerbline.Game.Rules;
+
+/// <summary>A direction arrow that vanishes into its effect when the player's car passes.</summary>
+public class ArrowON : Component
+{
+    public SceneObject particels = null!;
+
+    protected override void OnTriggerEnter(SceneObject other) { }
+}
