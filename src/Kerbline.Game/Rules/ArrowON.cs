@@ -1,3 +1,4 @@
+using System.Collections;
 using Kerbline.Engine.Core;
 
 namespace Kerbline.Game.Rules;
@@ -7,5 +8,15 @@ public class ArrowON : Component
 {
     public SceneObject particels = null!;
 
-    protected override void OnTriggerEnter(SceneObject other) { }
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (other.Tag == "Player") StartSequence(TakeOff());
+    }
+
+    private IEnumerator TakeOff()
+    {
+        yield return Wait.Seconds(0);
+        Object.SetActive(false);
+        particels.SetActive(true);
+    }
 }

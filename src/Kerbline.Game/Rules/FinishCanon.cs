@@ -7,5 +7,10 @@ public class FinishCanon : Component
 {
     public SceneObject[] particels = Array.Empty<SceneObject>();
 
-    protected override void OnTriggerEnter(SceneObject other) { }
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (other.Tag != "Player") return;
+        foreach (var effect in particels) effect.SetActive(true);
+        Object.SetActive(false);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 
@@ -12,7 +13,11 @@ public class ScrollTextures : Component
     public float offset;
     private MeshRenderer mesh = null!;
 
-    protected override void Start() { }
+    protected override void Start() => mesh = GetComponent<MeshRenderer>()!;
 
-    protected override void Update() { }
+    protected override void Update()
+    {
+        offset += Time.DeltaTime * scrollSpeed / 10f;
+        mesh.Material.SetTextureOffset(Material.MainTexture, new Vector2(offset, 0));
+    }
 }

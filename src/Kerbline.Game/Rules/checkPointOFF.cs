@@ -1,3 +1,4 @@
+using System.Collections;
 using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 
@@ -9,5 +10,16 @@ public class checkPointOFF : Component
     public AudioSource sound = null!;
     public SceneObject particels = null!;
 
-    protected override void OnTriggerEnter(SceneObject other) { }
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (other.Tag == "Player") StartSequence(TakeOff());
+    }
+
+    private IEnumerator TakeOff()
+    {
+        yield return Wait.Seconds(0);
+        Object.SetActive(false);
+        sound.Play();
+        particels.SetActive(true);
+    }
 }
