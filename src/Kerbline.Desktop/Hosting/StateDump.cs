@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kerbline.Engine.Core;
 using Kerbline.Game.Frontend;
+using Kerbline.Game.Rules;
 using Kerbline.Game.State;
 
 namespace Kerbline.Desktop.Hosting;
@@ -47,6 +48,8 @@ public static class StateDump
                 ["pause"] = IsActive(runtime, "gameplay/Canvas/PausePanel"),
                 ["loading"] = IsActive(runtime, "gameplay/Canvas/LoadingPanel"),
             },
+            // the referee rides on the player's car; only the car in play is switched on
+            ["offences"] = runtime.FindAll<Player>().Sum(p => p.OffenceCount),
             ["driftTotal"] = runtime.Store.GetFloat(SaveKeys.Total),
             ["errors"] = runtime.Log.ErrorCount,
         };
