@@ -1,6 +1,10 @@
 using System.Collections;
+using Kerbline.Engine.Animation;
 using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
+using Kerbline.Engine.Tween;
+using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Level;
 
 namespace Kerbline.Game.Rules;
@@ -8,7 +12,8 @@ namespace Kerbline.Game.Rules;
 /// <summary>
 /// The traffic-rule referee on the player's car: reacts to each trigger volume the car enters or
 /// leaves by the volume's tag, announces signs, runs the light and stop-sign sequences, warns about
-/// offences and starts the school and parking wins.
+/// offences and starts the school and parking wins. It never looks at a light or a sign: every rule
+/// is timing plus penalty volumes that a sequence removes once the rule is satisfied.
 /// </summary>
 public class Player : Component
 {
@@ -35,22 +40,238 @@ public class Player : Component
     /// <summary>On-screen traffic-light panel shown while a light sequence runs.</summary>
     public SceneObject canvasSignalLight = null!;
 
-    /// <summary>Offences warned about during this attempt (read by the state dump).</summary>
+    /// <summary>The speed limit of a "slow" volume in km/h; exactly the limit is still within it.</summary>
+    public const float SpeedLimit = 50f;
+
+    /// <summary>Offences warned about during this attempt (the state dump reads it as "offences").</summary>
     public int OffenceCount { get; private set; }
 
-    protected override void OnTriggerEnter(SceneObject other) { }
+    // Penalty volumes each light sequence removes once its light has changed, in removal order.
+    private static readonly int[] Light0Cubes = { 7, 6, 13, 14, 32, 33 };
+    private static readonly int[] Light1Cubes = { 9, 8, 15, 16, 30, 31, 36, 37 };
+    private static readonly int[] Light2Cubes = { 11, 10, 17, 18 };
+    // Penalty volumes each stop sequence removes once the car has stood at the line.
+    private static readonly int[] Stop1Cubes = { 0, 1, 19, 20, 26, 27, 34, 35 };
+    private static readonly int[] Stop2Cubes = { 2, 3, 22, 21, 28, 29 };
 
-    protected override void OnTriggerExit(SceneObject other) { }
+    protected override void OnTriggerEnter(SceneObject other) => StartSequence(Entry(other));
 
-    public IEnumerator Traffic() { yield break; }
-    public IEnumerator Traffic1() { yield break; }
-    public IEnumerator Traffic2() { yield break; }
-    public IEnumerator Stop() { yield break; }
-    public IEnumerator Stop2() { yield break; }
-    public IEnumerator Stop3() { yield break; }
+    protected override void OnTriggerExit(SceneObject other) => StartSequence(Exit(other));
+
+    /// <summary>What entering a volume does, chosen by the volume's exact tag; other tags do nothing.</summary>
+    private IEnumerator Entry(SceneObject volume)
+    {
+        switch (volume.Tag)
+        {
+            case "traff":
+                trigger[0].SetActive(true);
+                trigger[1].SetActive(false);
+                break;
+
+            case "left":
+            case "NoEntry":
+                Alerts[1].Play();
+                WarningOn();
+                Alerts[2].Play();
+                yield return Wait.Seconds(3);
+                WarningOff();
+                break;
+
+            case "U turn":
+                WarningOn();
+                Alerts[2].Play();
+                yield return Wait.Seconds(3);
+                WarningOff();
+                break;
+
+            case "bent":
+                trafficObj[8].SetActive(true);
+                yield return Wait.Seconds(7);
+                trafficObj[8].SetActive(false);
+                break;
+
+            case "yield":
+                trafficObj[4].SetActive(true);
+                break;
+
+            case "slow":
+            {
+                float speed = player.GetComponent<CarController>()!.CurrentSpeed;
+                trafficObj[4].SetActive(false);
+                if (speed <= SpeedLimit)
+                {
+                    Alerts[4].Play();
+                    break;
+                }
+                OffenceCount++;
+                WarningOn();
+                Alerts[1].Play();
+                Device.Vibrate();
+                yield return Wait.Seconds(2);
+                WarningOff();
+                break;
+            }
+
+            case "traffic": StartSequence(Traffic()); CuesOn(); break;
+            case "traffic1": StartSequence(Traffic1()); CuesOn(); break;
+            case "traffic2": StartSequence(Traffic2()); CuesOn(); break;
+
+            case "break": foreach (var w in Steps(RedLightOffence(7, 6))) yield return w; break;
+            case "break1": foreach (var w in Steps(RedLightOffence(9, 8))) yield return w; break;
+            case "break2": foreach (var w in Steps(RedLightOffence(11, 10))) yield return w; break;
+
+            case "Mover":
+                player.GetComponent<RigidBody>()!.Drag = 20;
+                player.Transform.MoveTo(volume.Transform.Position, 1f, snapping: false);
+                player.Transform.RotateToLocal(volume.Transform.LocalRotation, 1f);
+                break;
+
+            case "InLane":
+                OffenceCount++;
+                Alerts[0].Play();
+                WarningOn();
+                Alerts[1].Play();
+                Device.Vibrate();
+                // The warning stays up: leaving the lane volume takes it down.
+                yield return Wait.Seconds(1);
+                break;
+
+            case "Stop": StartSequence(Stop()); CuesOn(); break;
+            case "Stop2": StartSequence(Stop2()); CuesOn(); break;
+            case "Stop3": StartSequence(Stop3()); CuesOn(); break;
+
+            case "fine": foreach (var w in Steps(StopSignOffence(0, 1))) yield return w; break;
+            case "fine2": foreach (var w in Steps(StopSignOffence(2, 3))) yield return w; break;
+            case "fine3": foreach (var w in Steps(StopSignOffence(4, 5))) yield return w; break;
+        }
+    }
+
+    /// <summary>Leaving a lane volume ends its alarm and warning a moment later.</summary>
+    private IEnumerator Exit(SceneObject volume)
+    {
+        if (volume.Tag != "InLane") yield break;
+        yield return Wait.Seconds(0.2f);
+        Alerts[0].Pause();
+        WarningOff();
+    }
+
+    /// <summary>Ran a red light: warn, then silence the light's cues, clear its two penalty volumes and the light panel.</summary>
+    private IEnumerator RedLightOffence(int firstCube, int secondCube)
+    {
+        OffenceCount++;
+        WarningOn();
+        Alerts[1].Play();
+        Device.Vibrate();
+        yield return Wait.Seconds(2);
+        WarningOff();
+        Alerts[4].Object.SetActive(false);
+        Alerts[3].Object.SetActive(false);
+        TrafficCubes[firstCube].SetActive(false);
+        TrafficCubes[secondCube].SetActive(false);
+        canvasSignalLight.SetActive(false);
+    }
+
+    /// <summary>Did not stop at the line: warn, then silence the sign's cues and clear its two penalty volumes.</summary>
+    private IEnumerator StopSignOffence(int firstCube, int secondCube)
+    {
+        OffenceCount++;
+        Device.Vibrate();
+        WarningOn();
+        Alerts[1].Play();
+        yield return Wait.Seconds(2);
+        WarningOff();
+        Alerts[3].Object.SetActive(false);
+        Alerts[4].Object.SetActive(false);
+        TrafficCubes[firstCube].SetActive(false);
+        TrafficCubes[secondCube].SetActive(false);
+    }
+
+    public IEnumerator Traffic() => LightSequence(0, Light0Cubes, finalDelay: 2);
+    public IEnumerator Traffic1() => LightSequence(1, Light1Cubes, finalDelay: 3);
+    public IEnumerator Traffic2() => LightSequence(2, Light2Cubes, finalDelay: 3);
+
+    /// <summary>
+    /// The light changes; six seconds later its penalty volumes go (the red-light window closes),
+    /// then the two follow-up cues, then the light panel goes.
+    /// </summary>
+    private IEnumerator LightSequence(int light, int[] cubes, float finalDelay)
+    {
+        var animator = Trafficlights[light].GetComponent<Animator>()!;
+        animator.SetBool("traffic", true);
+        animator.SetBool("red", false);
+        canvasSignalLight.SetActive(true);
+        Alerts[2].Play();
+        yield return Wait.Seconds(6);
+        foreach (int i in cubes) TrafficCubes[i].SetActive(false);
+        Alerts[3].Play();
+        yield return Wait.Seconds(1);
+        Alerts[4].Play();
+        yield return Wait.Seconds(finalDelay);
+        canvasSignalLight.SetActive(false);
+    }
+
+    public IEnumerator Stop() => StopSequence(Stop1Cubes);
+    public IEnumerator Stop2() => StopSequence(Stop2Cubes);
+
+    /// <summary>The stop prompt; two seconds at the line clear the sign's penalty volumes, then the cues.</summary>
+    private IEnumerator StopSequence(int[] cubes)
+    {
+        trafficObj[2].SetActive(true);
+        Alerts[2].Play();
+        yield return Wait.Seconds(2);
+        foreach (int i in cubes) TrafficCubes[i].SetActive(false);
+        yield return Wait.Seconds(2);
+        trafficObj[2].SetActive(false);
+        Alerts[3].Play();
+        yield return Wait.Seconds(1);
+        Alerts[4].Play();
+    }
+
+    /// <summary>The third stop sign keeps its line volume 4 a little longer than the others.</summary>
+    public IEnumerator Stop3()
+    {
+        trafficObj[2].SetActive(true);
+        Alerts[2].Play();
+        yield return Wait.Seconds(2);
+        TrafficCubes[5].SetActive(false);
+        trafficObj[2].SetActive(false);
+        TrafficCubes[23].SetActive(false);
+        TrafficCubes[24].SetActive(false);
+        yield return Wait.Seconds(2);
+        TrafficCubes[4].SetActive(false);
+        Alerts[3].Play();
+        yield return Wait.Seconds(1);
+        Alerts[4].Play();
+    }
 
     /// <summary>School result.</summary>
     public IEnumerator Win() { yield break; }
+
     /// <summary>Parking result.</summary>
     public IEnumerator ParkWin() { yield break; }
+
+    /// <summary>Runs a row's steps inside the entry sequence, waits included.</summary>
+    private static IEnumerable<object?> Steps(IEnumerator row)
+    {
+        while (row.MoveNext()) yield return row.Current;
+    }
+
+    private void WarningOn()
+    {
+        trafficObj[0].SetActive(true);
+        trafficObj[1].SetActive(true);
+    }
+
+    private void WarningOff()
+    {
+        trafficObj[0].SetActive(false);
+        trafficObj[1].SetActive(false);
+    }
+
+    /// <summary>Switches on the objects of the two follow-up cues, so that the sequence's cues are heard.</summary>
+    private void CuesOn()
+    {
+        Alerts[3].Object.SetActive(true);
+        Alerts[4].Object.SetActive(true);
+    }
 }
