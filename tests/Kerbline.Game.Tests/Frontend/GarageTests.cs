@@ -1,0 +1,144 @@
+using System.Numerics;
+using Kerbline.Engine.UI;
+using Kerbline.Game.Frontend;
+using Kerbline.Game.Scenes.MenuScreens;
+using Kerbline.Game.State;
+
+namespace Kerbline.Game.Tests.Frontend;
+
+public class GarageTests
+{
+    private const string G = "Canvas/Garage";
+
+    private static Kerbline.TestKit.TestGame OpenGarage(Action<Kerbline.Engine.Storage.SaveStore>? seed = null)
+    {
+        var g = Menu.Boot(s => { Menu.Returning(s); seed?.Invoke(s); });
+        g.Press("Canvas/Home/Menu/Play");
+        g.Seconds(2.1);
+        Assert.True(g.Active(G));
+        return g;
+    }
+
+    [Fact]
+    public void The_first_car_is_owned_on_a_fresh_install_once_the_garage_has_started()
+    {
+        using var g = Menu.Boot();
+        Assert.Equal(1, g.Runtime.Store.GetInt(SaveKeys.Vehicle(0)));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Buying_with_exactly_the_price_leaves_nothing_and_one_coin_short_changes_nothing(int short_, bool bought)
+    {
+        int price = GarageScreen.Prices[2];
+        using var g = OpenGarage(s => s.SetInt(SaveKeys.TotalCash, price - short_));
+        g.Press(G + "/Right");
+        g.Press(G + "/Right");
+        Assert.Equal(2, Garage._index);
+        g.Press(G + "/Actions/Buy");
+
+        var store = g.Runtime.Store;
+        Assert.Equal(bought ? 0 : price - short_, store.GetInt(SaveKeys.TotalCash));
+        Assert.Equal(bought, SaveKeys.IsVehicleOwned(store, 2));
+        Assert.Equal(bought, g.Active("Canvas/CarUnlocked"));
+        Assert.Equal(!bought, g.Active("Canvas/NotEnoughCoins"));
+        Assert.Equal(bought, g.Active(G + "/Actions/Select"));
+        Assert.Equal(bought, g.Active(G + "/Actions/Owned"));
+        Assert.Equal(!bought, g.Active(G + "/Lock"));
+        Assert.Equal((bought ? 0 : price - short_).ToString(), g.Component<Text>(G + "/Coins/Amount").Value);
+
+        g.Press((bought ? "Canvas/CarUnlocked" : "Canvas/NotEnoughCoins") + "/Card/Ok");
+        Assert.False(g.Active("Canvas/CarUnlocked") || g.Active("Canvas/NotEnoughCoins"));
+    }
+
+    [Fact]
+    public void Buy_and_unlock_on_an_owned_car_change_nothing()
+    {
+        using var g = OpenGarage(s => s.SetInt(SaveKeys.TotalCash, 50000));
+        g.Call<Garage>("Garage", "Buy");
+        g.Call<Garage>("Garage", "OpenAdd");
+        Assert.Equal(50000, g.Runtime.Store.GetInt(SaveKeys.TotalCash));
+        Assert.False(g.Active("Canvas/CarUnlocked") || g.Active("Canvas/NoAd") || g.Active("Canvas/NotEnoughCoins"));
+    }
+
+    [Fact]
+    public void The_arrows_change_only_at_the_ends()
+    {
+        using var g = OpenGarage();
+        var garage = g.Component<Garage>("Garage");
+        garage.BtnLeft.SetActive(true);
+        garage.Left();
+        Assert.Equal(0, Garage._index);
+        Assert.False(garage.BtnLeft.ActiveSelf);
+        Assert.True(garage.BtnRight.ActiveSelf);
+
+        for (int i = 0; i < 4; i++) garage.Right();
+        Assert.Equal(4, Garage._index);
+        Assert.False(garage.BtnLeft.ActiveSelf); // between the ends the arrows keep their state
+        garage.Right();
+        Assert.Equal(5, Garage._index);
+        Assert.False(garage.BtnRight.ActiveSelf);
+        Assert.True(garage.BtnLeft.ActiveSelf);
+        garage.Right();
+        Assert.Equal(5, Garage._index);
+
+        garage.Left();
+        Assert.Equal(4, Garage._index);
+        Assert.False(garage.BtnRight.ActiveSelf);
+        Assert.True(g.Active(G + "/Spec4"));
+        Assert.Single(Enumerable.Range(0, 6), i => g.Active(G + $"/Spec{i}"));
+    }
+
+    [Fact]
+    public void An_arrow_moves_the_camera_to_the_next_cars_viewpoint_in_one_second()
+    {
+        using var g = OpenGarage();
+        var garage = g.Component<Garage>("Garage");
+        g.Seconds(1.1);
+        Assert.True(Vector3.Distance(garage.Camera.Position, garage.campos[0].Position) < 0.01f);
+        g.Press(G + "/Right");
+        g.Seconds(0.5);
+        Assert.True(Vector3.Distance(garage.Camera.Position, garage.campos[1].Position) > 0.1f);
+        g.Seconds(0.6);
+        Assert.True(Vector3.Distance(garage.Camera.Position, garage.campos[1].Position) < 0.01f);
+    }
+
+    [Fact]
+    public void Without_a_ready_rewarded_ad_the_unlock_shows_the_no_ad_pop_up_and_grants_nothing()
+    {
+        using var g = OpenGarage();
+        g.Press(G + "/Right");
+        g.Press(G + "/Actions/Unlock");
+        Assert.True(g.Active("Canvas/NoAd"));
+        Assert.False(SaveKeys.IsVehicleOwned(g.Runtime.Store, 1));
+        Assert.Equal(0, Menu.Requests("ShowAdmobRewardedVideoAd") + Menu.Requests("ShowAdmobRewardVideoRewardInter"));
+    }
+
+    [Fact]
+    public void Select_covers_the_switch_and_opens_the_mode_selection_two_seconds_later()
+    {
+        using var g = OpenGarage();
+        int before = Menu.Requests("showAdmobInterstitial");
+        g.Press(G + "/Actions/Select");
+        Assert.True(g.Active("Canvas/Loading"));
+        Assert.False(g.Active(G));
+        g.Seconds(2.05);
+        Assert.True(g.Active("Canvas/ModeSelection"));
+        Assert.False(g.Active("Canvas/Loading"));
+        Assert.Equal(before + 1, Menu.Requests("showAdmobInterstitial"));
+    }
+
+    [Fact]
+    public void The_spec_cards_show_the_cars_own_tunings()
+    {
+        using var g = OpenGarage();
+        var tunings = Kerbline.Engine.Vehicles.CarTunings.All;
+        for (int i = 0; i < tunings.Count; i++)
+        {
+            Assert.Equal(tunings[i].Name.ToUpperInvariant(), g.Component<Text>(G + $"/Spec{i}/Name").Value);
+            Assert.Equal(tunings[i].SpeedRating, g.Component<Image>(G + $"/Spec{i}/Speed/Fill").FillAmount, 3);
+            Assert.Equal(tunings[i].HandlingRating, g.Component<Image>(G + $"/Spec{i}/Handling/Fill").FillAmount, 3);
+        }
+    }
+}
