@@ -132,6 +132,7 @@ public static class Palette
 {
     public static readonly Color Night = Color.FromHex("#0B1220");
     public static readonly Color Card = Color.FromHex("#111A2CE6");
+    public static readonly Color Modal = Color.FromHex("#141E33");
     public static readonly Color CardLight = Color.FromHex("#1B2740F0");
     public static readonly Color Dim = Color.FromHex("#05080FB0");
     public static readonly Color Accent = Color.FromHex("#FF7A1A");

@@ -36,13 +36,13 @@ public static class GarageScreen
         left.Object.SetActive(Frontend.Garage._index > 0);
         right.Object.SetActive(Frontend.Garage._index < Frontend.Garage.LastCar);
 
-        var lockMark = Ui.Group(rt, screen, "Lock", Ui.Center, new Vector2(-280, -250), new Vector2(120, 120));
+        var lockMark = Ui.Group(rt, screen, "Lock", Ui.BottomLeft, new Vector2(190, -200), new Vector2(110, 110));
         lockMark.AddComponent<Image>(i => { i.Sprite = Sprites.Circle; i.Color = Palette.Night.WithAlpha(0.8f); });
         Ui.Backdrop(rt, lockMark, "Glyph", Sprites.Lock, Palette.Gold, 22, raycast: false);
         g.lockImage = lockMark;
 
         // Bottom row: price tag or owned mark, then buy / ad unlock, or select.
-        var bottom = Ui.Group(rt, screen, "Actions", Ui.Bottom, new Vector2(-260, -50), new Vector2(1300, 130));
+        var bottom = Ui.Group(rt, screen, "Actions", Ui.BottomLeft, new Vector2(60, -50), new Vector2(1300, 130));
         var priceTag = Ui.Card(rt, bottom, "Price", Ui.Left, Vector2.Zero, new Vector2(340, 110), Palette.Card, 0.5f);
         Ui.Image(rt, priceTag, "Coin", Ui.Left, new Vector2(20, 0), new Vector2(68, 68), Sprites.Icon(IconKind.Coin), Color.White);
         g.price = Ui.Label(rt, priceTag, "Amount", "0", 48, Ui.Left, new Vector2(100, 0), new Vector2(230, 70), TextAlign.Left, bold: true, color: Palette.Gold);

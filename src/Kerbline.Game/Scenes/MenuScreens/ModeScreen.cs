@@ -21,7 +21,7 @@ public static class ModeScreen
         new(GameMode.Race, "Race", "RACE", "Beat the computer drivers\nacross the finish line.", IconKind.Trophy, Color.FromHex("#E5484D")),
     };
 
-    public const float CardWidth = 640, CardHeight = 600, CardStep = 700, ViewWidth = 1920;
+    public const float CardWidth = 640, CardHeight = 520, CardStep = 700, ViewWidth = 1920;
 
     public static SceneObject Build(MenuBuild m)
     {
@@ -31,20 +31,20 @@ public static class ModeScreen
         m.Header(screen, "CHOOSE A MODE", m.Menu, "backmode");
 
         // The scroll bar that holds the carousel's position, under the cards.
-        var barBack = Ui.Image(rt, screen, "Bar", Ui.Bottom, new Vector2(0, -210), new Vector2(600, 16), Sprites.Pill, Palette.Track, raycast: true).Object;
+        var barBack = Ui.Image(rt, screen, "Bar", Ui.Bottom, new Vector2(0, -188), new Vector2(600, 16), Sprites.Pill, Palette.Track, raycast: true).Object;
         var handle = Ui.Fill(rt, barBack, "Handle");
         var handleRect = handle.GetComponent<UiRect>()!;
         handle.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Palette.TextDim; });
         var bar = barBack.AddComponent<Scrollbar>(s => { s.HandleRect = handleRect; s.Size = 0.25f; s.Navigable = false; });
 
-        var view = Ui.Group(rt, screen, "View", Ui.Center, new Vector2(0, -20), new Vector2(ViewWidth, CardHeight + 40));
+        var view = Ui.Group(rt, screen, "View", Ui.Center, new Vector2(0, -60), new Vector2(ViewWidth, CardHeight + 40));
         view.AddComponent<Image>(i => { i.Sprite = Sprites.Rectangle; i.Color = Color.Clear; });
         float pad = (ViewWidth - CardWidth) / 2;
         var cards = rt.CreateObject("Cards", view);
         var cardsRect = cards.AddComponent<UiRect>(r => r.Size = new Vector2(ViewWidth + CardStep * (Cards.Length - 1), CardHeight + 40));
         view.AddComponent<ScrollView>(s => { s.Content = cardsRect; s.Vertical = false; s.HorizontalScrollbar = bar; });
 
-        var pictures = Ui.Group(rt, screen, "Pictures", Ui.Bottom, new Vector2(0, -250), new Vector2(520, 110));
+        var pictures = Ui.Group(rt, screen, "Pictures", Ui.Bottom, new Vector2(0, -212), new Vector2(520, 110));
         var carousel = cards.AddComponent<swipe>(s =>
         {
             s.scrollbar = barBack;
@@ -65,11 +65,11 @@ public static class ModeScreen
         }
 
         var arrows = screen.AddComponent<CarouselArrows>(a => a.Carousel = carousel);
-        Ui.IconButton(rt, screen, "Previous", IconKind.ArrowLeft, Ui.Left, new Vector2(60, -20), 110, Palette.CardLight).OnClick.AddHandler(arrows, "Previous");
-        Ui.IconButton(rt, screen, "Next", IconKind.ArrowRight, Ui.Right, new Vector2(-60, -20), 110, Palette.CardLight).OnClick.AddHandler(arrows, "Next");
+        Ui.IconButton(rt, screen, "Previous", IconKind.ArrowLeft, Ui.Bottom, new Vector2(-370, -212), 96, Palette.CardLight).OnClick.AddHandler(arrows, "Previous");
+        Ui.IconButton(rt, screen, "Next", IconKind.ArrowRight, Ui.Bottom, new Vector2(370, -212), 96, Palette.CardLight).OnClick.AddHandler(arrows, "Next");
 
         // One confirm button for every mode: it takes the card the carousel is on, and only the matching mode opens its levels.
-        var confirm = Ui.PillButton(rt, screen, "Confirm", "SELECT MODE", Ui.Bottom, new Vector2(0, -50), new Vector2(520, 120), Palette.Accent, IconKind.Play, 46);
+        var confirm = Ui.PillButton(rt, screen, "Confirm", "SELECT MODE", Ui.Bottom, new Vector2(0, -40), new Vector2(520, 120), Palette.Accent, IconKind.Play, 46);
         confirm.OnClick.AddListener(() => { if (carousel.SelectedItem >= 0) rt.CallHandler(m.Menu, "mode", (int)Cards[carousel.SelectedItem].Mode); });
         foreach (var h in new[] { "modebtn1", "modebtn2", "modebtn3", "modebtn4" }) confirm.OnClick.AddHandler(m.Menu, h);
         return screen;
@@ -81,12 +81,13 @@ public static class ModeScreen
         var card = Ui.Group(rt, parent, c.Name, Ui.Left, at, new Vector2(CardWidth, CardHeight));
         card.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         card.AddComponent<Image>(i => { i.Sprite = Sprites.RoundedPanel(0.08f, 0.008f); i.Color = c.Colour; });
-        Ui.Image(rt, card, "Glow", Ui.Top, new Vector2(0, 40), new Vector2(300, 300), Sprites.Circle, Color.White.WithAlpha(0.14f));
-        Ui.Image(rt, card, "Icon", Ui.Top, new Vector2(0, 100), new Vector2(180, 180), Sprites.Icon(c.Icon), Color.White);
-        Ui.Label(rt, card, "Title", c.Title, 54, Ui.Top, new Vector2(0, 360), new Vector2(600, 70), bold: true, shadow: true);
-        Ui.Label(rt, card, "Blurb", c.Blurb, 30, Ui.Top, new Vector2(0, 440), new Vector2(600, 90));
+        Ui.Image(rt, card, "Glow", Ui.Top, new Vector2(0, 30), new Vector2(240, 240), Sprites.Circle, Color.White.WithAlpha(0.14f));
+        Ui.Image(rt, card, "Icon", Ui.Top, new Vector2(0, 75), new Vector2(150, 150), Sprites.Icon(c.Icon), Color.White);
+        // Texts hang from the bottom edge, so they stay inside a card the carousel has shrunk.
+        Ui.Label(rt, card, "Title", c.Title, 54, Ui.Bottom, new Vector2(0, -140), new Vector2(600, 70), bold: true, shadow: true);
+        Ui.Label(rt, card, "Blurb", c.Blurb, 30, Ui.Bottom, new Vector2(0, -50), new Vector2(600, 90));
         int done = Math.Clamp(m.Rt.Store.GetInt(SaveKeys.UnlockCounter(c.Mode)), 0, LevelPanels.LevelsPerMode);
-        Ui.Label(rt, card, "Progress", $"{done} / {LevelPanels.LevelsPerMode} levels won", 28, Ui.Bottom, new Vector2(0, -24), new Vector2(600, 40), bold: true, color: Color.White.WithAlpha(0.8f));
+        Ui.Label(rt, card, "Progress", $"{done} / {LevelPanels.LevelsPerMode} levels won", 28, Ui.Bottom, new Vector2(0, -12), new Vector2(600, 40), bold: true, color: Color.White.WithAlpha(0.8f));
         return card;
     }
 }

@@ -20,7 +20,7 @@ public static class ProfileScreen
         var p = m.Profile;
         var screen = m.Screen("Profile");
         m.Dim(screen, 0.6f);
-        var card = Ui.Card(rt, screen, "Card", Ui.Center, new Vector2(0, 20), new Vector2(1240, 820));
+        var card = Ui.Card(rt, screen, "Card", Ui.Center, new Vector2(0, 20), new Vector2(1240, 820), Palette.Modal);
         Ui.Label(rt, card, "Title", "DRIVER PROFILE", 52, Ui.Top, new Vector2(0, 34), new Vector2(900, 70), bold: true);
         var close = Ui.IconButton(rt, card, "Close", IconKind.Close, Ui.TopRight, new Vector2(-30, 30), 84, Palette.CardLight);
         close.OnClick.AddSetActive(screen, false).AddSetActive(home, true);

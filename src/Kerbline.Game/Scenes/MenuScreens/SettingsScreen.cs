@@ -15,7 +15,7 @@ public static class SettingsScreen
         var rt = m.Rt;
         var screen = m.Screen("Settings");
         m.Dim(screen, 0.6f);
-        var card = Ui.Card(rt, screen, "Card", Ui.Center, Vector2.Zero, new Vector2(1100, 760));
+        var card = Ui.Card(rt, screen, "Card", Ui.Center, Vector2.Zero, new Vector2(1100, 760), Palette.Modal);
         Ui.Label(rt, card, "Title", "SETTINGS", 56, Ui.Top, new Vector2(0, 36), new Vector2(800, 70), bold: true);
         var close = Ui.IconButton(rt, card, "Close", IconKind.Close, Ui.TopRight, new Vector2(-30, 30), 84, Palette.CardLight);
         close.OnClick.AddHandler(m.Menu, "rectangularoff").AddSetActive(screen, false);
