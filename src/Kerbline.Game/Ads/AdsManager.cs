@@ -7,8 +7,9 @@ namespace Kerbline.Game.Ads;
 /// operation returns at once, never fails towards the caller and never tells whether an ad was
 /// shown. It is created in the splash scene and outlives every scene load; a second copy (when a
 /// scene holding one loads again) removes itself and <see cref="instance"/> keeps the first.
-/// For now no ad library is attached: banners and full-screen ads are not shown and the readiness
-/// checks answer false. Each call is noted in <see cref="Requests"/> so that screens can be checked.
+/// For now no ad library is attached: nothing is drawn, nothing loads by itself, and the readiness
+/// checks answer from the two ready flags (false until a load sets them). Each call is noted in
+/// <see cref="Requests"/> so that screens can be checked.
 /// </summary>
 public class AdsManager : Component
 {
@@ -19,6 +20,12 @@ public class AdsManager : Component
 
     /// <summary>Every facade call so far with the game time it came at, oldest first.</summary>
     public IReadOnlyList<(double Time, string Operation)> Requests => requests;
+
+    /// <summary>A rewarded video is loaded and can show (set when the ad library reports a load).</summary>
+    public bool RewardedVideoReady { get; set; }
+
+    /// <summary>A rewarded interstitial is loaded and can show.</summary>
+    public bool RewardedInterstitialReady { get; set; }
 
     protected override void Awake()
     {
@@ -78,19 +85,36 @@ public class AdsManager : Component
     public void showAdmobInterstitial() => Note(nameof(showAdmobInterstitial));
 
     /// <summary>True when the rewarded video or the rewarded interstitial is ready to show.</summary>
-    public bool CheckIfAdmobRewardVideoRewardInterIsLoaded() { Note(nameof(CheckIfAdmobRewardVideoRewardInterIsLoaded)); return false; }
+    public bool CheckIfAdmobRewardVideoRewardInterIsLoaded()
+    {
+        Note(nameof(CheckIfAdmobRewardVideoRewardInterIsLoaded));
+        return RewardedVideoReady || RewardedInterstitialReady;
+    }
 
     /// <summary>Shows the rewarded video if ready, else starts loading one; grants nothing itself.</summary>
-    public void ShowAdmobRewardedVideoAd() => Note(nameof(ShowAdmobRewardedVideoAd));
+    public void ShowAdmobRewardedVideoAd()
+    {
+        Note(nameof(ShowAdmobRewardedVideoAd));
+        RewardedVideoReady = false;
+    }
 
     /// <summary>Shows the rewarded video, else the rewarded interstitial.</summary>
-    public void ShowAdmobRewardVideoRewardInter() => Note(nameof(ShowAdmobRewardVideoRewardInter));
+    public void ShowAdmobRewardVideoRewardInter()
+    {
+        Note(nameof(ShowAdmobRewardVideoRewardInter));
+        if (RewardedVideoReady) RewardedVideoReady = false;
+        else RewardedInterstitialReady = false;
+    }
 
-    public bool CheckIfAdmobRewardedVideoIsReady() { Note(nameof(CheckIfAdmobRewardedVideoIsReady)); return false; }
+    public bool CheckIfAdmobRewardedVideoIsReady() { Note(nameof(CheckIfAdmobRewardedVideoIsReady)); return RewardedVideoReady; }
 
-    public bool checkIfAdmobRewardedInterstitialIsLoaded() { Note(nameof(checkIfAdmobRewardedInterstitialIsLoaded)); return false; }
+    public bool checkIfAdmobRewardedInterstitialIsLoaded() { Note(nameof(checkIfAdmobRewardedInterstitialIsLoaded)); return RewardedInterstitialReady; }
 
-    public void ShowAdmobRewardedInterstitial() => Note(nameof(ShowAdmobRewardedInterstitial));
+    public void ShowAdmobRewardedInterstitial()
+    {
+        Note(nameof(ShowAdmobRewardedInterstitial));
+        RewardedInterstitialReady = false;
+    }
 
     public void LoadAppOpenAd() => Note(nameof(LoadAppOpenAd));
 

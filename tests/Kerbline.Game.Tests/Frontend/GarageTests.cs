@@ -115,6 +115,28 @@ public class GarageTests
         Assert.Equal(0, Menu.Requests("ShowAdmobRewardedVideoAd") + Menu.Requests("ShowAdmobRewardVideoRewardInter"));
     }
 
+    [Theory]
+    [InlineData(true, false)]   // a rewarded video is ready
+    [InlineData(false, true)]   // only a rewarded interstitial is ready: it is the ad shown, the car is not given for nothing
+    [InlineData(true, true)]
+    public void With_a_ready_rewarded_ad_the_unlock_shows_that_ad_and_grants_the_car(bool video, bool interstitial)
+    {
+        using var g = OpenGarage();
+        var ads = Kerbline.Game.Ads.AdsManager.instance;
+        ads.RewardedVideoReady = video;
+        ads.RewardedInterstitialReady = interstitial;
+        g.Press(G + "/Right");
+        g.Press(G + "/Actions/Unlock");
+
+        Assert.True(SaveKeys.IsVehicleOwned(g.Runtime.Store, 1));
+        Assert.True(g.Active("Canvas/CarUnlocked"));
+        Assert.Equal(1, Menu.Requests("ShowAdmobRewardVideoRewardInter"));
+        Assert.Equal(0, Menu.Requests("ShowAdmobRewardedVideoAd"));
+        // the ad that was shown is used up: the video first, the interstitial only without one
+        Assert.False(video ? ads.RewardedVideoReady : ads.RewardedInterstitialReady);
+        Assert.Equal(video && interstitial, ads.RewardedInterstitialReady);
+    }
+
     [Fact]
     public void Select_covers_the_switch_and_opens_the_mode_selection_two_seconds_later()
     {
