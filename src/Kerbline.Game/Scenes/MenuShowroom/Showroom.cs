@@ -69,8 +69,9 @@ public static class Showroom
             cars[i] = CarBodies.Build(rt, table, $"Car{i}", CarBodies.Styles[i]);
 
             var view = rt.CreateObject($"View{i}", spots);
-            view.Transform.Position = CarSpot(i) + new Vector3(3.6f, 2.1f, -6.6f);
-            view.Transform.LookAt(CarSpot(i) + new Vector3(-0.9f, 0.55f, 0));
+            view.Transform.Position = CarSpot(i) + new Vector3(4.2f, 2.4f, -7.9f);
+            // aim right of the car so that it stands left of the spec card on the right of the screen
+            view.Transform.LookAt(CarSpot(i) + new Vector3(1.7f, 0.45f, 0));
             views[i] = view.Transform;
         }
 
