@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Rendering;
+using Kerbline.Engine.UI;
+using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Level;
+using Kerbline.Game.Scenes.MenuKit;
+using UiText = Kerbline.Engine.UI.Text;
+
+namespace Kerbline.Game.Scenes.Gameplay;
+
+/// <summary>The driving scene's canvas: what the director and the referees switch, and the buttons wired to them.</summary>
+public sealed class GameplayHud
+{
+    public SceneObject Canvas = null!;
+    public Image SpeedBar = null!;
+    public UiText LevelNumber = null!;
+    public SceneObject Controls = null!;
+    public SceneObject PausePanel = null!, WinPanel = null!, LosePanel = null!, LoadingPanel = null!;
+    public SceneObject BlackScreen = null!, DriftIntro = null!, DriftText = null!, SignalLight = null!;
+    public SceneObject[] Prompts = Array.Empty<SceneObject>();
+    public SceneObject[] CountDown = Array.Empty<SceneObject>();
+
+    /// <summary>Builds the canvas; the buttons are wired to <paramref name="gm"/> by handler name.</summary>
+    public static GameplayHud Build(Runtime rt, GameManager gm, string hint)
+    {
+        var h = new GameplayHud { Canvas = Ui.Canvas(rt) };
+        var canvas = h.Canvas;
+
+        // ---- heads-up display ----
+        var hud = Ui.Fill(rt, canvas, "HUD");
+        var speed = Ui.Card(rt, hud, "SpeedPanel", Ui.TopLeft, new Vector2(40, 40), new Vector2(430, 150));
+        speed.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0);
+        Ui.Label(rt, speed, "Caption", "SPEED", 26, Ui.TopLeft, new Vector2(28, 18), new Vector2(200, 34), TextAlign.Left, bold: true, color: Palette.TextDim).Pivot(Vector2.Zero);
+        var kmh = Ui.Label(rt, speed, "Speed", "0", 64, Ui.TopRight, new Vector2(-120, 8), new Vector2(200, 76), TextAlign.Right, bold: true).Pivot(new Vector2(1, 0));
+        Ui.Label(rt, speed, "Unit", "km/h", 28, Ui.TopRight, new Vector2(-26, 40), new Vector2(90, 40), TextAlign.Left, color: Palette.TextDim).Pivot(new Vector2(1, 0));
+        h.SpeedBar = Ui.Bar(rt, speed, "SpeedBar", Ui.Bottom, new Vector2(0, -30), new Vector2(374, 20), 0, Palette.Accent);
+
+        var badge = Ui.Card(rt, hud, "LevelBadge", Ui.Top, new Vector2(0, 40), new Vector2(260, 110));
+        badge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        Ui.Label(rt, badge, "Caption", "LEVEL", 24, Ui.Top, new Vector2(0, 12), new Vector2(240, 30), bold: true, color: Palette.TextDim).Pivot(new Vector2(0.5f, 0));
+        h.LevelNumber = Ui.Label(rt, badge, "Number", "0", 56, Ui.Top, new Vector2(0, 40), new Vector2(240, 64), bold: true, color: Palette.Gold).Pivot(new Vector2(0.5f, 0));
+        if (hint.Length > 0)
+            Ui.Label(rt, hud, "Hint", hint, 30, Ui.Top, new Vector2(0, 170), new Vector2(900, 44), bold: true, shadow: true).Pivot(new Vector2(0.5f, 0));
+
+        var pause = Ui.IconButton(rt, hud, "Pause", IconKind.Pause, Ui.TopRight, new Vector2(-90, 90), 110, Palette.CardLight);
+        var controlType = Ui.PillButton(rt, hud, "ControlType", "BUTTONS", Ui.TopRight, new Vector2(-170, 210), new Vector2(300, 70), Palette.CardLight, IconKind.Steering, 28);
+        controlType.OnClick.AddHandler(gm, nameof(GameManager.ButtonClick));
+
+        // ---- the on-screen driving controls ----
+        h.Controls = Ui.Fill(rt, canvas, "Controls");
+        var osc = h.Controls.AddComponent<OnScreenControls>();
+        var left = Pad(rt, h.Controls, "Left", IconKind.ArrowLeft, Ui.BottomLeft, new Vector2(140, -150));
+        var right = Pad(rt, h.Controls, "Right", IconKind.ArrowRight, Ui.BottomLeft, new Vector2(330, -150));
+        var brake = Pad(rt, h.Controls, "Brake", IconKind.ArrowDown, Ui.BottomRight, new Vector2(-330, -150), Palette.Red);
+        var throttle = Pad(rt, h.Controls, "Throttle", IconKind.ArrowUp, Ui.BottomRight, new Vector2(-140, -170), Palette.Green, 190);
+        var handbrake = Ui.PillButton(rt, h.Controls, "Handbrake", "HANDBRAKE", Ui.BottomRight, new Vector2(-235, -330), new Vector2(300, 70), Palette.Grey, fontSize: 28);
+        h.Controls.AddComponent<DrivePads>(p => { p.Controls = osc; p.Left = left; p.Right = right; p.Throttle = throttle; p.Brake = brake; p.Handbrake = handbrake; });
+        h.Controls.SetActive(false);
+
+        // ---- prompts and overlays the referees and intros switch ----
+        var prompts = Ui.Fill(rt, canvas, "Prompts");
+        h.Prompts = new SceneObject[12];
+        h.Prompts[0] = Banner(rt, prompts, "Warning", "WARNING", Palette.Red, new Vector2(0, 260));
+        h.Prompts[1] = Ui.Image(rt, prompts, "WarningSign", Ui.Top, new Vector2(0, 360), new Vector2(120, 120), Sprites.Icon(IconKind.Info), Palette.Gold).Object;
+        h.Prompts[2] = Banner(rt, prompts, "StopPrompt", "STOP AT THE LINE", Palette.Red, new Vector2(0, 500));
+        h.Prompts[3] = Banner(rt, prompts, "Prompt3", "FOLLOW THE ROAD", Palette.Blue, new Vector2(0, 500));
+        h.Prompts[4] = Banner(rt, prompts, "YieldPrompt", "GIVE WAY", Palette.Gold, new Vector2(0, 500));
+        for (int i = 5; i < 12; i++)
+            h.Prompts[i] = i == 8 ? Banner(rt, prompts, "BendPrompt", "SHARP BEND AHEAD", Palette.Gold, new Vector2(0, 500))
+                                  : Banner(rt, prompts, $"Prompt{i}", "", Palette.Blue, new Vector2(0, 500));
+        foreach (var p in h.Prompts) p.SetActive(false);
+        h.SignalLight = Ui.Card(rt, canvas, "SignalLight", Ui.Right, new Vector2(-120, 0), new Vector2(120, 300));
+        Ui.Image(rt, h.SignalLight, "Red", Ui.Top, new Vector2(0, 55), new Vector2(80, 80), Sprites.Circle, Palette.Red);
+        Ui.Image(rt, h.SignalLight, "Amber", Ui.Center, Vector2.Zero, new Vector2(80, 80), Sprites.Circle, Palette.Gold);
+        Ui.Image(rt, h.SignalLight, "Green", Ui.Bottom, new Vector2(0, -55), new Vector2(80, 80), Sprites.Circle, Palette.Green);
+        h.SignalLight.SetActive(false);
+        h.DriftText = Ui.Label(rt, canvas, "DriftText", "DRIFT 000", 54, Ui.Top, new Vector2(0, 270), new Vector2(800, 70), bold: true, color: Palette.Gold, shadow: true).Object;
+        h.DriftText.SetActive(false);
+        h.CountDown = new[] { "3", "2", "1", "GO!" }.Select((s, i) =>
+        {
+            var o = Ui.Label(rt, canvas, $"CountDown{i}", s, 220, Ui.Center, Vector2.Zero, new Vector2(800, 260), bold: true, color: i == 3 ? Palette.Green : Palette.Gold, shadow: true).Object;
+            o.SetActive(false);
+            return o;
+        }).ToArray();
+        h.DriftIntro = Ui.Fill(rt, canvas, "DriftIntro");
+        Ui.Image(rt, h.DriftIntro, "BarTop", Ui.Top, new Vector2(0, 60), new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        Ui.Image(rt, h.DriftIntro, "BarBottom", Ui.Bottom, new Vector2(0, -60), new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        h.DriftIntro.SetActive(false);
+        h.BlackScreen = Ui.Backdrop(rt, canvas, "BlackScreen", Sprites.Rectangle, Color.Black).Object;
+        h.BlackScreen.SetActive(false);
+
+        // ---- panels ----
+        h.PausePanel = Panel(rt, canvas, "PausePanel", "PAUSED", Palette.Blue, out var pauseCard, 760);
+        var resume = Ui.PillButton(rt, pauseCard, "Resume", "RESUME", Ui.Top, new Vector2(0, 170), new Vector2(460, 90), Palette.Green, IconKind.Play);
+        var restart = Ui.PillButton(rt, pauseCard, "Restart", "RESTART", Ui.Top, new Vector2(-125, 290), new Vector2(230, 84), Palette.Accent, IconKind.Restart, 30);
+        var home = Ui.PillButton(rt, pauseCard, "Home", "HOME", Ui.Top, new Vector2(125, 290), new Vector2(230, 84), Palette.Grey, IconKind.Home, 30);
+        Ui.Label(rt, pauseCard, "SteeringCaption", "STEERING", 26, Ui.Top, new Vector2(0, 380), new Vector2(500, 36), bold: true, color: Palette.TextDim);
+        var buttons = Ui.PillButton(rt, pauseCard, "Buttons", "BUTTONS", Ui.Top, new Vector2(-170, 440), new Vector2(160, 64), Palette.CardLight, fontSize: 24);
+        var wheel = Ui.PillButton(rt, pauseCard, "Steering", "WHEEL", Ui.Top, new Vector2(0, 440), new Vector2(160, 64), Palette.CardLight, fontSize: 24);
+        var tilt = Ui.PillButton(rt, pauseCard, "Tilt", "TILT", Ui.Top, new Vector2(170, 440), new Vector2(160, 64), Palette.CardLight, fontSize: 24);
+        Ui.Label(rt, pauseCard, "MusicCaption", "MUSIC", 26, Ui.Top, new Vector2(0, 520), new Vector2(500, 36), bold: true, color: Palette.TextDim);
+        var musicOn = Ui.PillButton(rt, pauseCard, "MusicOn", "ON", Ui.Top, new Vector2(-90, 580), new Vector2(160, 64), Palette.CardLight, IconKind.Sound, 24);
+        var musicOff = Ui.PillButton(rt, pauseCard, "MusicOff", "OFF", Ui.Top, new Vector2(90, 580), new Vector2(160, 64), Palette.CardLight, IconKind.Mute, 24);
+        pause.OnClick.AddHandler(gm, nameof(GameManager.pausebtn)).AddSetActive(h.PausePanel, true);
+        resume.OnClick.AddSetActive(h.PausePanel, false).AddHandler(gm, nameof(GameManager.Resumebtn));
+        restart.OnClick.AddSetActive(h.PausePanel, false).AddHandler(gm, nameof(GameManager.restart));
+        home.OnClick.AddHandler(gm, nameof(GameManager.home));
+        buttons.OnClick.AddHandler(gm, nameof(GameManager.Buttens));
+        wheel.OnClick.AddHandler(gm, nameof(GameManager.Steering));
+        tilt.OnClick.AddHandler(gm, nameof(GameManager.Tilt));
+        musicOn.OnClick.AddHandler(gm, nameof(GameManager.play));
+        musicOff.OnClick.AddHandler(gm, nameof(GameManager.Off));
+
+        h.WinPanel = Panel(rt, canvas, "WinPanel", "LEVEL COMPLETE", Palette.Green, out var winCard, 560);
+        Ui.Image(rt, winCard, "Trophy", Ui.Top, new Vector2(-150, 190), new Vector2(90, 90), Sprites.Icon(IconKind.Trophy), Palette.Gold);
+        Ui.Label(rt, winCard, "Reward", "+1000", 64, Ui.Top, new Vector2(40, 190), new Vector2(300, 80), bold: true, color: Palette.Gold);
+        Ui.Image(rt, winCard, "Coin", Ui.Top, new Vector2(220, 190), new Vector2(64, 64), Sprites.Icon(IconKind.Coin), Palette.Gold);
+        var next = Ui.PillButton(rt, winCard, "Next", "NEXT LEVEL", Ui.Top, new Vector2(0, 320), new Vector2(460, 90), Palette.Green, IconKind.Next);
+        var winRestart = Ui.PillButton(rt, winCard, "Restart", "RETRY", Ui.Top, new Vector2(-125, 440), new Vector2(230, 84), Palette.Accent, IconKind.Restart, 30);
+        var winHome = Ui.PillButton(rt, winCard, "Home", "HOME", Ui.Top, new Vector2(125, 440), new Vector2(230, 84), Palette.Grey, IconKind.Home, 30);
+        next.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.nextLevel));
+        winRestart.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddSetActive(h.WinPanel, false).AddHandler(gm, nameof(GameManager.restart));
+        winHome.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.home));
+
+        h.LosePanel = Panel(rt, canvas, "LosePanel", "LEVEL FAILED", Palette.Red, out var loseCard, 440);
+        var loseRestart = Ui.PillButton(rt, loseCard, "Restart", "TRY AGAIN", Ui.Top, new Vector2(0, 190), new Vector2(460, 90), Palette.Accent, IconKind.Restart);
+        var loseHome = Ui.PillButton(rt, loseCard, "Home", "HOME", Ui.Top, new Vector2(0, 310), new Vector2(460, 84), Palette.Grey, IconKind.Home, 30);
+        loseRestart.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddSetActive(h.LosePanel, false).AddHandler(gm, nameof(GameManager.restart));
+        loseHome.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.home));
+
+        h.LoadingPanel = Ui.Fill(rt, canvas, "LoadingPanel");
+        MenuArt.NightBackdrop(rt, h.LoadingPanel, "Backdrop", Palette.Accent);
+        MenuArt.Logo(rt, h.LoadingPanel, "Logo", Ui.Center, new Vector2(0, -80), 0.7f);
+        Ui.Label(rt, h.LoadingPanel, "Loading", "LOADING", 34, Ui.Bottom, new Vector2(0, -190), new Vector2(400, 44), bold: true, color: Palette.TextDim);
+        var fill = Ui.Bar(rt, h.LoadingPanel, "Bar", Ui.Bottom, new Vector2(0, -240), new Vector2(900, 22), 0, Palette.Accent);
+        h.LoadingPanel.AddComponent<LoadingBar>(b => { b.Fill = fill; b.Duration = 2f; });
+        h.LoadingPanel.SetActive(false);
+        return h;
+    }
+
+    private static Button Pad(Runtime rt, SceneObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, Color? color = null, float size = 160)
+    {
+        var b = Ui.IconButton(rt, parent, name, icon, anchor, pos, size, (color ?? Palette.CardLight).WithAlpha(0.8f));
+        return b;
+    }
+
+    private static SceneObject Banner(Runtime rt, SceneObject parent, string name, string text, Color color, Vector2 pos)
+    {
+        var o = Ui.Group(rt, parent, name, Ui.Top, pos, new Vector2(720, 90));
+        o.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = color.WithAlpha(0.92f); i.RaycastTarget = false; });
+        Ui.Caption(rt, o, text, 40);
+        return o;
+    }
+
+    private static SceneObject Panel(Runtime rt, SceneObject canvas, string name, string title, Color accent, out SceneObject card, float height)
+    {
+        var panel = Ui.Fill(rt, canvas, name);
+        Ui.Backdrop(rt, panel, "Dim", Sprites.Rectangle, Palette.Dim);
+        card = Ui.Card(rt, panel, "Card", Ui.Center, Vector2.Zero, new Vector2(720, height));
+        Ui.Image(rt, card, "Stripe", Ui.Top, new Vector2(0, 0), new Vector2(720, 14), Sprites.Rectangle, accent).Pivot(new Vector2(0.5f, 0));
+        Ui.Label(rt, card, "Title", title, 64, Ui.Top, new Vector2(0, 80), new Vector2(700, 90), bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
+using Kerbline.Engine.Rendering;
+
+namespace Kerbline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Small builders for the driving scene's scenery: boxes, cylinders, painted lines and solid
+/// blocks, all static (merged per level root) unless asked otherwise.
+/// </summary>
+public static class Shapes
+{
+    public static MeshRenderer Mesh(Runtime rt, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos,
+        float yaw = 0, Vector3? scale = null, bool isStatic = true, bool shadows = true)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        if (scale is { } s) o.Transform.LocalScale = s;
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; r.IsStatic = isStatic; r.CastShadows = shadows; });
+    }
+
+    /// <summary>A box standing on <paramref name="baseY"/> (its bottom there), centred on x/z.</summary>
+    public static MeshRenderer Box(Runtime rt, SceneObject parent, string name, Material mat, float x, float z, Vector3 size,
+        float yaw = 0, float baseY = 0, bool isStatic = true, bool shadows = true)
+        => Mesh(rt, parent, name, Primitives.UnitBox, mat, new Vector3(x, baseY + size.Y / 2, z), yaw, size, isStatic, shadows);
+
+    /// <summary>A box that the car cannot pass: drawn and solid.</summary>
+    public static SceneObject Solid(Runtime rt, SceneObject parent, string name, Material mat, float x, float z, Vector3 size, float yaw = 0, float baseY = 0)
+    {
+        var r = Box(rt, parent, name, mat, x, z, size, yaw, baseY);
+        r.Object.Layer = Layers.Props;
+        r.Object.AddComponent<BoxCollider>();
+        return r.Object;
+    }
+
+    /// <summary>An upright cylinder standing on the ground.</summary>
+    public static MeshRenderer Cylinder(Runtime rt, SceneObject parent, string name, Material mat, Vector3 basePos, float radius, float height,
+        bool isStatic = true)
+        => Mesh(rt, parent, name, Primitives.UnitCylinder, mat, basePos + new Vector3(0, height / 2, 0), 0, new Vector3(radius * 2, height, radius * 2), isStatic);
+
+    /// <summary>A painted line on the ground from a to b (x/z), <paramref name="width"/> wide.</summary>
+    public static MeshRenderer Line(Runtime rt, SceneObject parent, string name, Material paint, Vector2 a, Vector2 b, float width = 0.12f, float lift = 0.025f)
+    {
+        var d = b - a;
+        float len = d.Length();
+        float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+        var mid = (a + b) / 2;
+        return Mesh(rt, parent, name, Primitives.UnitBox, paint, new Vector3(mid.X, lift / 2, mid.Y), yaw, new Vector3(width, lift, len), shadows: false);
+    }
+
+    /// <summary>A flat patch of ground surface (asphalt, paving) lifted a little above the grass.</summary>
+    public static MeshRenderer Surface(Runtime rt, SceneObject parent, string name, Material mat, float x, float z, float width, float depth, float lift = 0.01f, float yaw = 0)
+        => Mesh(rt, parent, name, Primitives.Plane(width, depth, 1f / 4f), mat, new Vector3(x, lift, z), yaw, shadows: false);
+
+    /// <summary>Yaw in degrees of a heading from a to b.</summary>
+    public static float YawOf(Vector2 from, Vector2 to) => MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180f / MathF.PI;
+}
+
+/// <summary>The driving scene's shared materials (one batch each per level root).</summary>
+public static class SceneMaterials
+{
+    public static readonly Material Grass = Material.Textured(TextureKind.Grass, Color.FromHex("#B9D98C"), 0.2f, "grass");
+    public static readonly Material Asphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#9A9EA6"), 0.25f, "asphalt");
+    public static readonly Material LotAsphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#7E838C"), 0.3f, "lot-asphalt");
+    public static readonly Material Road = Material.Textured(TextureKind.LaneMarkings, Color.White, 1f, "road");
+    public static readonly Material Pavement = Material.Textured(TextureKind.Concrete, Color.FromHex("#D9D4CA"), 0.5f, "pavement");
+    public static readonly Material Kerb = Material.Solid(Color.FromHex("#BDB8AE"), "kerb");
+    public static readonly Material Concrete = Material.Textured(TextureKind.Concrete, Color.FromHex("#C8C6C0"), 0.5f, "concrete");
+    public static readonly Material WhitePaint = new("white-paint") { Color = Color.FromHex("#F4F4EE"), Emission = Color.FromHex("#202020") };
+    public static readonly Material YellowPaint = new("yellow-paint") { Color = Color.FromHex("#FFD23F"), Emission = Color.FromHex("#5A4300") };
+    public static readonly Material TargetPaint = new("target-paint") { Color = Color.FromHex("#2BB673"), Emission = Color.FromHex("#0E4A2A") };
+    public static readonly Material Trunk = Material.Solid(Color.FromHex("#6B4A2F"), "trunk");
+    public static readonly Material Leaves = new("leaves") { Color = Color.FromHex("#4E9A3A"), Smoothness = 0.05f };
+    public static readonly Material LeavesDark = new("leaves-dark") { Color = Color.FromHex("#2F7A3E"), Smoothness = 0.05f };
+    public static readonly Material Hedge = new("hedge") { Color = Color.FromHex("#3D8B45"), Smoothness = 0.05f };
+    public static readonly Material Pole = new("pole") { Color = Color.FromHex("#4A505A"), Smoothness = 0.5f };
+    public static readonly Material LampGlow = Material.Lamp(Color.FromHex("#FFE8A3"), 1.1f, "lamp-glow");
+    public static readonly Material Cone = new("cone") { Color = Color.FromHex("#FF6A13"), Emission = Color.FromHex("#301000"), Smoothness = 0.4f };
+    public static readonly Material ConeBand = Material.Solid(Color.FromHex("#F5F5F5"), "cone-band");
+    public static readonly Material Barrier = Material.Textured(TextureKind.Stripes, Color.White, 1f, "barrier");
+    public static readonly Material Roof = Material.Solid(Color.FromHex("#5B5F66"), "roof");
+    public static readonly Material Glass = new("glass") { Color = Color.FromHex("#2C3E50"), Smoothness = 0.9f };
+    public static readonly Material Sign = new("sign") { Color = Color.FromHex("#1F5FBF"), Emission = Color.FromHex("#0A2050") };
+    public static readonly Material Wood = Material.Solid(Color.FromHex("#A0784E"), "wood");
+    public static readonly Material Awning = new("awning") { Color = Color.FromHex("#E5484D") };
+    public static readonly Material AwningAlt = new("awning-alt") { Color = Color.FromHex("#3A86FF") };
+    public static readonly Material Water = new("water") { Color = Color.FromHex("#4FA3D1"), Smoothness = 0.9f };
+    public static readonly Material Dirt = Material.Textured(TextureKind.Concrete, Color.FromHex("#B08D63"), 0.3f, "dirt");
+
+    private static readonly string[] WallColours =
+    {
+        "#E9C46A", "#F4A261", "#E76F51", "#A8DADC", "#F1FAEE", "#CDB4DB", "#B5E48C", "#FFD6A5", "#D4A373", "#90BE6D",
+    };
+
+    public static readonly Material[] Walls = WallColours.Select((c, i) => new Material($"wall{i}") { Color = Color.FromHex(c), Smoothness = 0.1f }).ToArray();
+}

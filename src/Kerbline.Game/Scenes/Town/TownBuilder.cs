@@ -1,0 +1,256 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
+using Kerbline.Engine.Rendering;
+using Kerbline.Game.Scenes.Gameplay;
+
+namespace Kerbline.Game.Scenes.Town;
+
+/// <summary>
+/// The shared town around the central car park: the lot inside its hedge, a ring road with
+/// pavements, lamp posts and trees, blocks of houses and shops, and two small side car parks.
+/// Also the four scenery patches the levels switch on (a park, roadworks, a market, open land).
+/// </summary>
+public static class TownBuilder
+{
+    /// <summary>Half sizes of the central lot inside its hedge.</summary>
+    public const float LotHalfX = 30f, LotHalfZ = 24f;
+    /// <summary>The ring road's centre line: a rectangle with rounded corners.</summary>
+    public const float RingX = 42f, RingZ = 36f, RingCorner = 9f, RoadHalfWidth = 5f;
+
+    /// <summary>The grass and the solid ground under everything (always on).</summary>
+    public static SceneObject Ground(Runtime rt)
+    {
+        var ground = rt.CreateObject("Ground");
+        ground.Layer = Layers.Ground;
+        Shapes.Mesh(rt, ground, "Grass", Primitives.Plane(900, 900, 0.2f, 8), SceneMaterials.Grass, Vector3.Zero, shadows: false);
+        var solid = rt.CreateObject("Solid", ground);
+        solid.Layer = Layers.Ground;
+        solid.Transform.Position = new Vector3(0, -0.5f, 0);
+        solid.AddComponent<BoxCollider>(c => c.Size = new Vector3(900, 1, 900));
+        ground.AddComponent<StaticBatch>();
+        return ground;
+    }
+
+    public static SceneObject Enviroment(Runtime rt)
+    {
+        var env = rt.CreateObject("Enviroment");
+        Lot(rt, env);
+        Ring(rt, env);
+        Blocks(rt, env);
+        SideLot(rt, env, "SideLotWest", -66, -8, 90);
+        SideLot(rt, env, "SideLotEast", 66, 10, 270);
+        env.AddComponent<StaticBatch>();
+        return env;
+    }
+
+    private static void Lot(Runtime rt, SceneObject env)
+    {
+        var lot = rt.CreateObject("CarPark", env);
+        Shapes.Surface(rt, lot, "Asphalt", SceneMaterials.LotAsphalt, 0, 0, LotHalfX * 2 + 2, LotHalfZ * 2 + 2, 0.012f);
+        // Pavement round the lot and a hedge along it; the entrance faces the south road.
+        float px = LotHalfX + 2.5f, pz = LotHalfZ + 2.5f;
+        Shapes.Box(rt, lot, "PavementN", SceneMaterials.Pavement, 0, pz, new Vector3(px * 2 + 3, 0.12f, 3));
+        Shapes.Box(rt, lot, "PavementE", SceneMaterials.Pavement, px, 0, new Vector3(3, 0.12f, pz * 2 - 3));
+        Shapes.Box(rt, lot, "PavementW", SceneMaterials.Pavement, -px, 0, new Vector3(3, 0.12f, pz * 2 - 3));
+        Shapes.Box(rt, lot, "PavementSW", SceneMaterials.Pavement, -px / 2 - 4, -pz, new Vector3(px - 5, 0.12f, 3));
+        Shapes.Box(rt, lot, "PavementSE", SceneMaterials.Pavement, px / 2 + 4, -pz, new Vector3(px - 5, 0.12f, 3));
+        float hx = LotHalfX + 1f, hz = LotHalfZ + 1f;
+        Shapes.Solid(rt, lot, "HedgeN", SceneMaterials.Hedge, 0, hz, new Vector3(hx * 2, 1.1f, 0.9f));
+        Shapes.Solid(rt, lot, "HedgeE", SceneMaterials.Hedge, hx, 0, new Vector3(0.9f, 1.1f, hz * 2));
+        Shapes.Solid(rt, lot, "HedgeW", SceneMaterials.Hedge, -hx, 0, new Vector3(0.9f, 1.1f, hz * 2));
+        Shapes.Solid(rt, lot, "HedgeSW", SceneMaterials.Hedge, -hx / 2 - 4, -hz, new Vector3(hx - 8, 1.1f, 0.9f));
+        Shapes.Solid(rt, lot, "HedgeSE", SceneMaterials.Hedge, hx / 2 + 4, -hz, new Vector3(hx - 8, 1.1f, 0.9f));
+        // Entrance: a short road to the ring, with a pay booth and a striped barrier arm held open.
+        Shapes.Surface(rt, lot, "EntranceRoad", SceneMaterials.Asphalt, 0, -(hz + RingZ - RoadHalfWidth) / 2 - 0.5f, 9, RingZ - RoadHalfWidth - hz + 1, 0.014f);
+        Shapes.Box(rt, lot, "Booth", SceneMaterials.Walls[4], 6.2f, -hz - 1.2f, new Vector3(2, 2.4f, 2));
+        Shapes.Box(rt, lot, "BoothRoof", SceneMaterials.Roof, 6.2f, -hz - 1.2f, new Vector3(2.4f, 0.2f, 2.4f), baseY: 2.4f);
+        Shapes.Box(rt, lot, "BarrierPost", SceneMaterials.Pole, 5f, -hz, new Vector3(0.3f, 1.1f, 0.3f));
+        Shapes.Mesh(rt, lot, "BarrierArm", Primitives.UnitBox, SceneMaterials.Barrier, new Vector3(5f, 2.9f, -hz), 0, new Vector3(0.15f, 3.6f, 0.15f));
+        // Lamp posts and trees inside the hedge corners.
+        foreach (var (x, z) in new[] { (-28f, -22f), (28f, -22f), (-28f, 22f), (28f, 22f), (0f, 22.5f), (-28f, 0f), (28f, 0f) })
+            Lamp(rt, lot, x, z, x > 0 ? 270 : 90);
+        foreach (var (x, z) in new[] { (-20f, 22.6f), (-8f, 22.6f), (8f, 22.6f), (20f, 22.6f) })
+            Tree(rt, lot, x, z, 0.9f);
+        // A painted arrow on the aisle and a "P" board by the entrance.
+        Shapes.Line(rt, lot, "AisleArrow", SceneMaterials.WhitePaint, new Vector2(-20, -16.5f), new Vector2(-14, -16.5f), 0.3f);
+        Shapes.Line(rt, lot, "AisleArrowTipA", SceneMaterials.WhitePaint, new Vector2(-14, -16.5f), new Vector2(-15.4f, -15.4f), 0.3f);
+        Shapes.Line(rt, lot, "AisleArrowTipB", SceneMaterials.WhitePaint, new Vector2(-14, -16.5f), new Vector2(-15.4f, -17.6f), 0.3f);
+        Shapes.Cylinder(rt, lot, "SignPost", SceneMaterials.Pole, new Vector3(-6, 0, -hz - 1.3f), 0.08f, 3.2f);
+        Shapes.Box(rt, lot, "SignBoard", SceneMaterials.Sign, -6, -hz - 1.3f, new Vector3(1.4f, 1.4f, 0.1f), baseY: 2.6f);
+    }
+
+    private static List<Vector3> RingLine()
+    {
+        float ix = RingX - RingCorner, iz = RingZ - RingCorner;
+        // Clockwise seen from above: the north-east corner, then south-east, south-west and north-west.
+        var pts = new List<Vector3>();
+        void CornerCw(float cx, float cz, float fromDeg)
+        {
+            for (int i = 0; i <= 6; i++)
+            {
+                float a = (fromDeg - i * 15f) * MathF.PI / 180f;
+                pts.Add(new Vector3(cx + MathF.Cos(a) * RingCorner, 0, cz + MathF.Sin(a) * RingCorner));
+            }
+        }
+        CornerCw(ix, iz, 90); CornerCw(ix, -iz, 0); CornerCw(-ix, -iz, -90); CornerCw(-ix, iz, 180);
+        return pts;
+    }
+
+    private static void Ring(Runtime rt, SceneObject env)
+    {
+        var road = rt.CreateObject("RingRoad", env);
+        var line = RingLine();
+        line.Add(line[0]);
+        Shapes.Mesh(rt, road, "Road", Primitives.Ribbon(line, -RoadHalfWidth, RoadHalfWidth, lift: 0.02f, vScale: 0.1f), SceneMaterials.Road, Vector3.Zero, shadows: false);
+        Shapes.Mesh(rt, road, "PavementInner", Primitives.Ribbon(line, -RoadHalfWidth - 3f, -RoadHalfWidth, lift: 0.1f, vScale: 0.25f), SceneMaterials.Pavement, Vector3.Zero, shadows: false);
+        Shapes.Mesh(rt, road, "PavementOuter", Primitives.Ribbon(line, RoadHalfWidth, RoadHalfWidth + 3f, lift: 0.1f, vScale: 0.25f), SceneMaterials.Pavement, Vector3.Zero, shadows: false);
+        Shapes.Mesh(rt, road, "KerbInner", Primitives.Ribbon(line, -RoadHalfWidth - 0.25f, -RoadHalfWidth, lift: 0.14f, vScale: 0.25f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
+        Shapes.Mesh(rt, road, "KerbOuter", Primitives.Ribbon(line, RoadHalfWidth, RoadHalfWidth + 0.25f, lift: 0.14f, vScale: 0.25f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
+        // Lamp posts on the outer pavement and trees on the inner one.
+        int n = 0;
+        for (float x = -RingX + RingCorner; x <= RingX - RingCorner + 0.1f; x += 12)
+        {
+            Lamp(rt, road, x, RingZ + RoadHalfWidth + 1.5f, 180); Lamp(rt, road, x, -RingZ - RoadHalfWidth - 1.5f, 0);
+            if (MathF.Abs(x + 6) > 7) { Tree(rt, road, x + 6, RingZ - RoadHalfWidth - 1.5f, 0.8f + (n % 3) * 0.15f); Tree(rt, road, x + 6, -RingZ + RoadHalfWidth + 1.5f, 0.85f + (n % 2) * 0.2f); }
+            n++;
+        }
+        for (float z = -RingZ + RingCorner; z <= RingZ - RingCorner + 0.1f; z += 12)
+        {
+            Lamp(rt, road, RingX + RoadHalfWidth + 1.5f, z, 270); Lamp(rt, road, -RingX - RoadHalfWidth - 1.5f, z, 90);
+            Tree(rt, road, RingX - RoadHalfWidth - 1.5f, z + 6, 0.9f); Tree(rt, road, -RingX + RoadHalfWidth + 1.5f, z + 6, 0.8f + (n % 3) * 0.1f);
+            n++;
+        }
+        // Zebra crossing at the car park's entrance.
+        for (int i = 0; i < 6; i++)
+            Shapes.Line(rt, road, $"Zebra{i}", SceneMaterials.WhitePaint, new Vector2(-3.75f + i * 1.5f, -RingZ - 3.5f), new Vector2(-3.75f + i * 1.5f, -RingZ + 3.5f), 0.6f, 0.03f);
+    }
+
+    private static void Blocks(Runtime rt, SceneObject env)
+    {
+        var blocks = rt.CreateObject("Buildings", env);
+        var rng = new Random(42);
+        int n = 0;
+        float edge = RoadHalfWidth + 4.5f;
+        // Street fronts facing the ring road on all four sides.
+        for (float x = -RingX - 10; x <= RingX + 10; x += 11)
+        {
+            House(rt, blocks, $"North{n}", x, RingZ + edge + 5, 180, rng, n++);
+            House(rt, blocks, $"South{n}", x, -RingZ - edge - 5, 0, rng, n++);
+        }
+        for (float z = -RingZ + 4; z <= RingZ - 4; z += 11)
+        {
+            House(rt, blocks, $"East{n}", RingX + edge + 5, z, 270, rng, n++);
+            House(rt, blocks, $"West{n}", -RingX - edge - 5, z, 90, rng, n++);
+        }
+        // Taller blocks behind, for the skyline.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i / 14f * MathF.PI * 2;
+            float x = MathF.Cos(a) * 95, z = MathF.Sin(a) * 82;
+            float h = 14 + (float)rng.NextDouble() * 16;
+            var mat = SceneMaterials.Walls[(i * 3) % SceneMaterials.Walls.Length];
+            Shapes.Box(rt, blocks, $"Tower{i}", mat, x, z, new Vector3(12, h, 12), yaw: a * 57f);
+            Shapes.Box(rt, blocks, $"TowerRoof{i}", SceneMaterials.Roof, x, z, new Vector3(12.4f, 0.6f, 12.4f), yaw: a * 57f, baseY: h);
+        }
+    }
+
+    /// <summary>A house or shop front of varied width, height and colour, with windows, a door and a roof.</summary>
+    private static void House(Runtime rt, SceneObject parent, string name, float x, float z, float yaw, Random rng, int n)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        float w = 8.5f + (float)rng.NextDouble() * 1.5f, d = 8, h = 5 + rng.Next(3) * 3f;
+        var wall = SceneMaterials.Walls[rng.Next(SceneMaterials.Walls.Length)];
+        Shapes.Solid(rt, o, "Walls", wall, 0, 0, new Vector3(w, h, d));
+        Shapes.Box(rt, o, "Roof", SceneMaterials.Roof, 0, 0, new Vector3(w + 0.4f, 0.4f, d + 0.4f), baseY: h);
+        int floors = (int)(h / 3);
+        for (int f = 0; f < floors; f++)
+            for (int k = -1; k <= 1; k++)
+            {
+                if (f == 0 && k == 0) continue;
+                Shapes.Box(rt, o, $"Window{f}{k}", SceneMaterials.Glass, k * w / 3.2f, d / 2 + 0.01f, new Vector3(1.4f, 1.3f, 0.08f), baseY: 0.9f + f * 3);
+            }
+        Shapes.Box(rt, o, "Door", SceneMaterials.Wood, 0, d / 2 + 0.02f, new Vector3(1.2f, 2.2f, 0.08f));
+        if (n % 3 == 0) Shapes.Box(rt, o, "Awning", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.8f, new Vector3(w - 1, 0.12f, 1.6f), baseY: 2.6f);
+    }
+
+    /// <summary>A small side car park with a few parked cars, off the ring road.</summary>
+    private static void SideLot(Runtime rt, SceneObject env, string name, float x, float z, float yaw)
+    {
+        var o = rt.CreateObject(name, env);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        Shapes.Surface(rt, o, "Asphalt", SceneMaterials.LotAsphalt, 0, 0, 18, 12, 0.015f);
+        for (int i = 0; i < 6; i++)
+        {
+            var bay = new Bay(-7f + i * 2.8f, 2.2f, 0);
+            ParkingLotBuilder.BayLines(rt, o, bay, SceneMaterials.WhitePaint, $"Bay{i}");
+            if (i % 2 == 0 || i == 5) ParkingLotBuilder.ParkedCar(rt, o, $"Car{i}", (i * 5 + 1) % CarBodies.Shapes.Count, i % 3 == 0 ? "#EDF2F4" : "#8D99AE", bay.Centre.Point, 0);
+        }
+        Lamp(rt, o, -9.5f, -5.5f, 0);
+        Tree(rt, o, 9.5f, 5.5f, 1f);
+    }
+
+    public static void Lamp(Runtime rt, SceneObject parent, float x, float z, float yaw)
+    {
+        var o = rt.CreateObject("Lamp", parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        o.Layer = Layers.Props;
+        Shapes.Cylinder(rt, o, "Pole", SceneMaterials.Pole, Vector3.Zero, 0.09f, 5.5f);
+        Shapes.Box(rt, o, "Arm", SceneMaterials.Pole, 0, 0.7f, new Vector3(0.1f, 0.1f, 1.5f), baseY: 5.4f);
+        Shapes.Box(rt, o, "Lamp", SceneMaterials.LampGlow, 0, 1.35f, new Vector3(0.35f, 0.14f, 0.6f), baseY: 5.28f);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.25f, 5.5f, 0.25f); c.Center = new Vector3(0, 2.75f, 0); });
+    }
+
+    public static void Tree(Runtime rt, SceneObject parent, float x, float z, float scale)
+    {
+        var o = rt.CreateObject("Tree", parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalScale = new Vector3(scale);
+        o.Layer = Layers.Props;
+        Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.18f, 2.2f);
+        Shapes.Cylinder(rt, o, "Crown", SceneMaterials.Leaves, new Vector3(0, 1.9f, 0), 1.5f, 1.6f);
+        Shapes.Cylinder(rt, o, "CrownMid", SceneMaterials.LeavesDark, new Vector3(0, 3.3f, 0), 1.1f, 1.2f);
+        Shapes.Cylinder(rt, o, "CrownTop", SceneMaterials.Leaves, new Vector3(0, 4.3f, 0), 0.6f, 0.9f);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f, 2.2f, 0.4f); c.Center = new Vector3(0, 1.1f, 0); });
+    }
+
+    // ---- the patches the levels switch on ----
+
+    /// <summary>0: a park with a pond north of the town; 1: roadworks on the east road; 2: a market by the car park's entrance; 3: open land to the west.</summary>
+    public static SceneObject[] Patches(Runtime rt)
+    {
+        var root = rt.CreateObject("Patches");
+        var park = rt.CreateObject("Park", root);
+        Shapes.Surface(rt, park, "Lawn", SceneMaterials.Grass, 0, 75, 60, 20, 0.02f);
+        Shapes.Cylinder(rt, park, "Pond", SceneMaterials.Water, new Vector3(0, 0.0f, 75), 6, 0.06f);
+        for (int i = 0; i < 10; i++) Tree(rt, park, -26 + i * 5.8f, 68 + (i % 2) * 12, 1.1f + (i % 3) * 0.15f);
+        for (int i = 0; i < 4; i++) Shapes.Box(rt, park, $"Bench{i}", SceneMaterials.Wood, -12 + i * 8, 70, new Vector3(1.8f, 0.5f, 0.5f));
+
+        var works = rt.CreateObject("Roadworks", root);
+        for (int i = 0; i < 8; i++) ParkingLotBuilder.Cone(rt, works, $"Cone{i}", new Vector2(RingX + 2.5f, -10 + i * 2.5f));
+        Shapes.Box(rt, works, "Barrier", SceneMaterials.Barrier, RingX + 3.5f, 0, new Vector3(0.3f, 1f, 16));
+        Shapes.Box(rt, works, "Digger", SceneMaterials.YellowPaint, RingX + 8.8f, 2, new Vector3(2.4f, 2.2f, 4));
+
+        var market = rt.CreateObject("Market", root);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -24 + i * 6;
+            Shapes.Box(rt, market, $"Stall{i}", SceneMaterials.Wood, x, -RingZ + RoadHalfWidth + 6.5f, new Vector3(3.2f, 1f, 2));
+            Shapes.Box(rt, market, $"Canopy{i}", i % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, x, -RingZ + RoadHalfWidth + 6.5f, new Vector3(3.6f, 0.15f, 2.6f), baseY: 2.3f);
+            Shapes.Cylinder(rt, market, $"PostA{i}", SceneMaterials.Pole, new Vector3(x - 1.6f, 0, -RingZ + RoadHalfWidth + 5.4f), 0.05f, 2.3f);
+            Shapes.Cylinder(rt, market, $"PostB{i}", SceneMaterials.Pole, new Vector3(x + 1.6f, 0, -RingZ + RoadHalfWidth + 5.4f), 0.05f, 2.3f);
+        }
+
+        var open = rt.CreateObject("OpenLand", root);
+        Shapes.Surface(rt, open, "Dirt", SceneMaterials.Dirt, -150, 0, 80, 120, 0.02f);
+        for (int i = 0; i < 12; i++) Tree(rt, open, -190 + (i % 4) * 8, -50 + i * 9, 1.2f);
+
+        var patches = new[] { park, works, market, open };
+        foreach (var p in patches) { p.AddComponent<StaticBatch>(); p.SetActive(false); }
+        return patches;
+    }
+}
