@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Level;
-using Kerbline.Game.Scenes;
 using Kerbline.Game.Scenes.Gameplay;
 
 namespace Kerbline.Game.Autopilot;
@@ -18,7 +17,7 @@ public sealed class ParkingDriver : Component
     public const float CruiseSpeed = 2.6f;
     public const float ReverseSpeed = 1.5f;
     public const float Deceleration = 0.9f;
-    private const float RearAxleBack = CarBodies.WheelBase / 2;
+    private const float RearAxleBack = CarModels.WheelBase / 2;
 
     public GameManager Director = null!;
     public ParkingLevel Level = null!;
@@ -40,8 +39,8 @@ public sealed class ParkingDriver : Component
         if (controller is null) return;
         if (legs is null)
         {
-            int model = Math.Clamp(Kerbline.Game.Frontend.Garage._index, 0, CarBodies.Shapes.Count - 1);
-            legs = ParkingRoute.Build(Level, CarBodies.Shapes[model].Length);
+            int model = Math.Clamp(Kerbline.Game.Frontend.Garage._index, 0, CarModels.Count - 1);
+            legs = ParkingRoute.Build(Level, CarModels.Length(model));
         }
         if (Finished) { Set(0, 0, 0, true); return; }
 
@@ -85,7 +84,7 @@ public sealed class ParkingDriver : Component
         float dist = MathF.Max(d.Length(), 0.5f);
         float lateral = Vector2.Dot(d, right);
         float curvature = 2f * lateral / (dist * dist);
-        float angle = MathF.Atan(curvature * CarBodies.WheelBase) * 180f / MathF.PI;
+        float angle = MathF.Atan(curvature * CarModels.WheelBase) * 180f / MathF.PI;
         float lockNow = controller.SteerLockAt(MathF.Abs(v), VehicleSettings.Of(Runtime).Preset);
         float steer = Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f);
 

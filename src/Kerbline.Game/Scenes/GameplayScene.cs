@@ -150,7 +150,7 @@ public static class GameplayScene
         var introCars = Enumerable.Range(0, CarCount).Select(i =>
         {
             var o = rt.CreateObject($"IntroCar{i + 1}", introCarsRoot);
-            CarBodies.Build(rt, o, i);
+            CarModels.Body(rt, o, i);
             o.SetActive(false);
             return o;
         }).ToArray();
@@ -215,7 +215,7 @@ public static class GameplayScene
     private static SceneObject Marker(Runtime rt, SceneObject parent, string name, Pose pose)
     {
         var o = rt.CreateObject(name, parent);
-        o.Transform.Position = new Vector3(pose.X, -CarBodies.GroundOffset + 0.05f, pose.Z);
+        o.Transform.Position = new Vector3(pose.X, -CarModels.GroundOffset + 0.05f, pose.Z);
         o.Transform.Rotation = Rotations.Euler(0, pose.Yaw, 0);
         return o;
     }
@@ -234,12 +234,12 @@ public static class GameplayScene
         var car = rt.CreateObject($"Car{i + 1}", parent);
         car.Tag = "Player";
         car.Layer = Layers.Player;
-        car.Transform.Position = new Vector3(i * 4f, -CarBodies.GroundOffset, -60);
+        car.Transform.Position = new Vector3(i * 4f, -CarModels.GroundOffset, -60);
         var tuning = CarTunings.All[i];
         car.AddComponent<RigidBody>(b => { b.Mass = tuning.Mass; b.AngularDrag = 0.05f; });
-        car.AddComponent<BoxCollider>(c => { c.Size = CarBodies.ColliderSize(i); c.Center = new Vector3(0, 0.55f, 0); });
-        car.AddComponent<CarController>(c => c.ApplyTuning(tuning));
-        CarBodies.Build(rt, car, i);
+        car.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(i); c.Center = new Vector3(0, 0.55f, 0); });
+        car.AddComponent<CarController>(c => { c.ApplyTuning(tuning); c.WheelBase = CarModels.WheelBase; });
+        CarModels.PlayerBody(rt, car, i);
         var engine = rt.CreateObject("Engine", car);
         engine.AddComponent<AudioSource>(a => { a.Clip = SynthClips.Engine; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
 

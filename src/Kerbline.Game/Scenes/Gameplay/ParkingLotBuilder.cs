@@ -34,7 +34,7 @@ public static class ParkingLotBuilder
         foreach (int b in level.Parked)
         {
             var bay = level.Bays[b];
-            int model = rng.Next(CarBodies.Shapes.Count);
+            int model = rng.Next(CarModels.Count);
             float jitterX = (float)(rng.NextDouble() - 0.5) * 0.25f, jitterYaw = (float)(rng.NextDouble() - 0.5) * 4f;
             float yaw = bay.Yaw + (bay.AlongKerb || rng.Next(3) != 0 ? 0 : 180) + jitterYaw;
             var centre = bay.Centre.Point + new Vector2(bay.Centre.Heading.Y, -bay.Centre.Heading.X) * jitterX;
@@ -108,12 +108,12 @@ public static class ParkingLotBuilder
     public static void ParkedCar(Runtime rt, SceneObject parent, string name, int model, string paint, Vector2 at, float yaw)
     {
         var o = rt.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(at.X, -CarBodies.GroundOffset, at.Y);
+        o.Transform.LocalPosition = new Vector3(at.X, 0, at.Y);
         o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
         o.Layer = Layers.Props;
-        CarBodies.Build(rt, o, model, paint, isStatic: true);
-        var size = CarBodies.ColliderSize(model);
-        o.AddComponent<BoxCollider>(c => { c.Size = size + new Vector3(0, 0.5f, 0); c.Center = new Vector3(0, 0.35f, 0); });
+        CarModels.ParkedBody(rt, o, model, Color.FromHex(paint));
+        var size = CarModels.ColliderSize(model);
+        o.AddComponent<BoxCollider>(c => { c.Size = size + new Vector3(0, 0.5f, 0); c.Center = new Vector3(0, 0.7f, 0); });
     }
 
     public static void Cone(Runtime rt, SceneObject parent, string name, Vector2 at)

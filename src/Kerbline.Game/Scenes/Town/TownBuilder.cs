@@ -187,7 +187,7 @@ public static class TownBuilder
         {
             var bay = new Bay(-7f + i * 2.8f, 2.2f, 0);
             ParkingLotBuilder.BayLines(rt, o, bay, SceneMaterials.WhitePaint, $"Bay{i}");
-            if (i % 2 == 0 || i == 5) ParkingLotBuilder.ParkedCar(rt, o, $"Car{i}", (i * 5 + 1) % CarBodies.Shapes.Count, i % 3 == 0 ? "#EDF2F4" : "#8D99AE", bay.Centre.Point, 0);
+            if (i % 2 == 0 || i == 5) ParkingLotBuilder.ParkedCar(rt, o, $"Car{i}", (i * 5 + 1) % CarModels.Count, i % 3 == 0 ? "#EDF2F4" : "#8D99AE", bay.Centre.Point, 0);
         }
         Lamp(rt, o, -9.5f, -5.5f, 0);
         Tree(rt, o, 9.5f, 5.5f, 1f);

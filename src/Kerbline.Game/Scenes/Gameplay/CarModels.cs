@@ -1,0 +1,44 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Rendering;
+using Kerbline.Game.Scenes.MenuShowroom;
+
+namespace Kerbline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// The garage's six car bodies as the driving scene uses them: on the player's cars (whose origin
+/// is the centre of mass, with the ground <see cref="GroundOffset"/> below it) and as parked cars.
+/// </summary>
+public static class CarModels
+{
+    /// <summary>Height of the ground below a resting car's centre of mass.</summary>
+    public const float GroundOffset = -0.36f;
+    /// <summary>Distance between the axles of every player car.</summary>
+    public const float WheelBase = 2.6f;
+
+    public static int Count => CarBodies.Styles.Count;
+
+    public static float Length(int model) => CarBodies.Styles[model].Length;
+
+    /// <summary>The solid body of a car: its width and length, 0.9 m tall.</summary>
+    public static Vector3 ColliderSize(int model) => new(CarBodies.Styles[model].Width, 0.9f, CarBodies.Styles[model].Length);
+
+    /// <summary>A player car's body under its physics object, standing on the ground.</summary>
+    public static SceneObject PlayerBody(Runtime rt, SceneObject car, int model)
+    {
+        var body = CarBodies.Build(rt, car, "Body", CarBodies.Styles[model]);
+        body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
+        return body;
+    }
+
+    /// <summary>A parked car's body in its own paint, merged with the level's scenery.</summary>
+    public static SceneObject ParkedBody(Runtime rt, SceneObject parent, int model, Color paint)
+    {
+        var body = CarBodies.Build(rt, parent, "Body", CarBodies.Styles[model] with { Paint = paint, Stripe = null });
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
+        return body;
+    }
+
+    /// <summary>A bare body (the intro cars).</summary>
+    public static SceneObject Body(Runtime rt, SceneObject parent, int model) => CarBodies.Build(rt, parent, "Body", CarBodies.Styles[model]);
+}
