@@ -5,7 +5,10 @@ using Kerbline.Engine.Core;
 using Kerbline.Engine.Physics;
 using Kerbline.Engine.Tween;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Ads;
+using Kerbline.Game.Frontend;
 using Kerbline.Game.Level;
+using Kerbline.Game.State;
 
 namespace Kerbline.Game.Rules;
 
@@ -120,6 +123,16 @@ public class Player : Component
             case "break1": foreach (var w in Steps(RedLightOffence(9, 8))) yield return w; break;
             case "break2": foreach (var w in Steps(RedLightOffence(11, 10))) yield return w; break;
 
+            case "Finish":
+                Finish();
+                StartSequence(Win());
+                break;
+
+            case "ParkWin":
+                Finish();
+                StartSequence(ParkWin());
+                break;
+
             case "Mover":
                 player.GetComponent<RigidBody>()!.Drag = 20;
                 player.Transform.MoveTo(volume.Transform.Position, 1f, snapping: false);
@@ -186,6 +199,17 @@ public class Player : Component
         TrafficCubes[secondCube].SetActive(false);
     }
 
+    /// <summary>Finish and parking bay: mute the engine, fire the car's fireworks, drop the driving camera.</summary>
+    private void Finish()
+    {
+        var car = player.GetComponent<CarController>()!;
+        car.MaxEngineSoundVolume = 0;
+        car.MinEngineSoundVolume = 0;
+        car.IdleEngineSoundVolume = 0;
+        GM.playerfireworks[Garage._index].SetActive(true);
+        GM.cam.SetActive(false);
+    }
+
     public IEnumerator Traffic() => LightSequence(0, Light0Cubes, finalDelay: 2);
     public IEnumerator Traffic1() => LightSequence(1, Light1Cubes, finalDelay: 3);
     public IEnumerator Traffic2() => LightSequence(2, Light2Cubes, finalDelay: 3);
@@ -245,10 +269,30 @@ public class Player : Component
     }
 
     /// <summary>School result.</summary>
-    public IEnumerator Win() { yield break; }
+    public IEnumerator Win() => WinSequence(GameMode.School);
 
     /// <summary>Parking result.</summary>
-    public IEnumerator ParkWin() { yield break; }
+    public IEnumerator ParkWin() => WinSequence(GameMode.Parking);
+
+    /// <summary>
+    /// The finish view with the jingle, nine seconds later the win panel with a rectangle banner,
+    /// then the level is paid and may unlock the next one.
+    /// </summary>
+    private IEnumerator WinSequence(GameMode mode)
+    {
+        GM.CntrlBtns.SetActive(false);
+        PlayerCam.SetActive(true);
+        win.Play();
+        foreach (var point in finishpoints) point.SetActive(false);
+        yield return Wait.Seconds(9);
+        PlayerCam.SetActive(false);
+        GM.WinPanel.SetActive(true);
+        AdsManager.instance.showAdMobRectangleBannerBottomLeft();
+        GM.cam.SetActive(false);
+        GM.BGSound.Pause();
+        GM.playerfireworks[Garage._index].SetActive(true);
+        LevelWin.Apply(Store, mode);
+    }
 
     /// <summary>Runs a row's steps inside the entry sequence, waits included.</summary>
     private static IEnumerable<object?> Steps(IEnumerator row)
