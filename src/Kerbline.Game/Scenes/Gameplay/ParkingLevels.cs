@@ -95,21 +95,21 @@ public static class ParkingLevels
             Route: new[] { Leg.Forward(P(-24, -2.5f, 90), P(1.4f, -2.5f, 90), P(8.4f, 4, 0)) }),
 
         // 5. Reverse in: pass the bay, stop, back in.
-        new ParkingLevel("Reverse in", P(-24, -1, 90), NorthRow, Target: 5, TailIn: true,
+        new ParkingLevel("Reverse in", P(-24, -1.5f, 90), NorthRow, Target: 5, TailIn: true,
             Parked: new[] { 0, 1, 3, 8, 10 }, Cones: Array.Empty<Vector2>(),
             Route: new[]
             {
-                Leg.Forward(P(-24, -1, 90), P(7.5f, -1, 90)),
-                Leg.Back(P(7.5f, -1, 90), P(0, 4.5f, 180)),
+                Leg.Forward(P(-24, -1.5f, 90), P(8.5f, -1.5f, 90)),
+                Leg.Back(P(8.5f, -1.5f, 90), P(0, 4.5f, 180)),
             }),
 
         // 6. Reverse into the south row between two cars, coming from the east.
-        new ParkingLevel("Reverse between", P(24, 1, 270), NorthRow.Concat(SouthRow).ToArray(), Target: 16, TailIn: true,
+        new ParkingLevel("Reverse between", P(24, 1.5f, 270), NorthRow.Concat(SouthRow).ToArray(), Target: 16, TailIn: true,
             Parked: new[] { 0, 2, 3, 5, 6, 7, 9, 11, 12, 14, 15, 17, 18, 20, 21 }, Cones: Array.Empty<Vector2>(),
             Route: new[]
             {
-                Leg.Forward(P(24, 1, 270), P(-7.5f, 1, 270)),
-                Leg.Back(P(-7.5f, 1, 270), P(0, -4.5f, 0)),
+                Leg.Forward(P(24, 1.5f, 270), P(-8.5f, 1.5f, 270)),
+                Leg.Back(P(-8.5f, 1.5f, 270), P(0, -4.5f, 0)),
             }),
 
         // 7. Parallel parking along the east kerb behind a parked car.
@@ -128,13 +128,13 @@ public static class ParkingLevels
             Route: new[] { Leg.Forward(P(-27, 0, 90), P(-21, 1.8f, 90), P(-9, -1.8f, 90), P(-1, -2.5f, 90), P(8.4f, 4, 0)) }),
 
         // 9. Reverse into a gap in a full row, with a cone line narrowing the aisle.
-        new ParkingLevel("Tight reverse", P(24, -1, 270), NorthRow.Concat(SouthRow).ToArray(), Target: 3, TailIn: true,
+        new ParkingLevel("Tight reverse", P(24, -1.5f, 270), NorthRow.Concat(SouthRow).ToArray(), Target: 3, TailIn: true,
             Parked: Except(22, 3, 16),
             Cones: Enumerable.Range(0, 9).Select(i => C(-20 + 5 * i, -5.2f)).ToArray(),
             Route: new[]
             {
-                Leg.Forward(P(24, -1, 270), P(-13, -1, 270)),
-                Leg.Back(P(-13, -1, 270), P(-5.6f, 4.5f, 180)),
+                Leg.Forward(P(24, -1.5f, 270), P(-14, -1.5f, 270)),
+                Leg.Back(P(-14, -1.5f, 270), P(-5.6f, 4.5f, 180)),
             }),
 
         // 10. A slalom down the west lane, then parallel parking between two cars.
