@@ -82,7 +82,7 @@ public static class GameplayScene
         int selected = Math.Clamp(Garage._index, 0, CarCount - 1);
         var camObj = rt.CreateObject("GameplayCamera");
         var cam1 = camObj.AddComponent<Camera>(c => { c.FarClip = 250; c.FieldOfView = 58; });
-        var chase = camObj.AddComponent<ChaseCamera>(c => { c.Distance = 7.2f; c.Height = 2.9f; c.LookAhead = 2.5f; });
+        var chase = camObj.AddComponent<ChaseCamera>(c => { c.Distance = 7.5f; c.Height = 3.4f; c.LookAhead = 3f; });
         camObj.Transform.Position = new Vector3(0, 12, -30);
         var backdrop = rt.CreateObject("BackdropCamera");
         backdrop.Transform.Position = new Vector3(-34, 26, -46);

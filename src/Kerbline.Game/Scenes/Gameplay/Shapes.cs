@@ -41,7 +41,7 @@ public static class Shapes
         => Mesh(rt, parent, name, Primitives.UnitCylinder, mat, basePos + new Vector3(0, height / 2, 0), 0, new Vector3(radius * 2, height, radius * 2), isStatic);
 
     /// <summary>A painted line on the ground from a to b (x/z), <paramref name="width"/> wide.</summary>
-    public static MeshRenderer Line(Runtime rt, SceneObject parent, string name, Material paint, Vector2 a, Vector2 b, float width = 0.12f, float lift = 0.025f)
+    public static MeshRenderer Line(Runtime rt, SceneObject parent, string name, Material paint, Vector2 a, Vector2 b, float width = 0.16f, float lift = 0.025f)
     {
         var d = b - a;
         float len = d.Length();
@@ -63,7 +63,7 @@ public static class SceneMaterials
 {
     public static readonly Material Grass = Material.Textured(TextureKind.Grass, Color.FromHex("#B9D98C"), 0.2f, "grass");
     public static readonly Material Asphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#9A9EA6"), 0.25f, "asphalt");
-    public static readonly Material LotAsphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#7E838C"), 0.3f, "lot-asphalt");
+    public static readonly Material LotAsphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#A7ACB4"), 0.3f, "lot-asphalt");
     public static readonly Material Road = Material.Textured(TextureKind.LaneMarkings, Color.White, 1f, "road");
     public static readonly Material Pavement = Material.Textured(TextureKind.Concrete, Color.FromHex("#D9D4CA"), 0.5f, "pavement");
     public static readonly Material Kerb = Material.Solid(Color.FromHex("#BDB8AE"), "kerb");

@@ -68,7 +68,7 @@ public static class TownBuilder
         Shapes.Box(rt, lot, "BarrierPost", SceneMaterials.Pole, 5f, -hz, new Vector3(0.3f, 1.1f, 0.3f));
         Shapes.Mesh(rt, lot, "BarrierArm", Primitives.UnitBox, SceneMaterials.Barrier, new Vector3(5f, 2.9f, -hz), 0, new Vector3(0.15f, 3.6f, 0.15f));
         // Lamp posts and trees inside the hedge corners.
-        foreach (var (x, z) in new[] { (-28f, -22f), (28f, -22f), (-28f, 22f), (28f, 22f), (0f, 22.5f), (-28f, 0f), (28f, 0f) })
+        foreach (var (x, z) in new[] { (-28f, -22f), (28f, -22f), (-28f, 22f), (28f, 22f), (0f, 22.5f) })
             Lamp(rt, lot, x, z, x > 0 ? 270 : 90);
         foreach (var (x, z) in new[] { (-20f, 22.6f), (-8f, 22.6f), (8f, 22.6f), (20f, 22.6f) })
             Tree(rt, lot, x, z, 0.9f);
