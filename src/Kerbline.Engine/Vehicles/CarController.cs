@@ -244,7 +244,8 @@ public sealed class CarController : Component
     private bool isBraking;
     private float brakeAmount;
 
-    private float RpmFraction => Math.Clamp((EngineRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
+    /// <summary>Engine speed between idle (0) and the red line (1).</summary>
+    public float RpmFraction => Math.Clamp((EngineRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
 
     /// <summary>Engine, gearbox and pedals: the total drive force at the rear tyres this step.</summary>
     private float Drivetrain(DriveInput input, float dt)
