@@ -55,7 +55,16 @@ public sealed class GameplayHud
         var brake = Pad(rt, h.Controls, "Brake", IconKind.ArrowDown, Ui.BottomRight, new Vector2(-330, -150), Palette.Red);
         var throttle = Pad(rt, h.Controls, "Throttle", IconKind.ArrowUp, Ui.BottomRight, new Vector2(-140, -170), Palette.Green, 190);
         var handbrake = Ui.PillButton(rt, h.Controls, "Handbrake", "HANDBRAKE", Ui.BottomRight, new Vector2(-235, -330), new Vector2(300, 70), Palette.Grey, fontSize: 28);
-        h.Controls.AddComponent<DrivePads>(p => { p.Controls = osc; p.Left = left; p.Right = right; p.Throttle = throttle; p.Brake = brake; p.Handbrake = handbrake; });
+        var steeringWheel = Ui.Image(rt, h.Controls, "Wheel", Ui.BottomLeft, new Vector2(250, -220), new Vector2(340, 340), Sprites.Circle, Palette.CardLight.WithAlpha(0.8f), raycast: true).Object;
+        Ui.Image(rt, steeringWheel, "Rim", Ui.Center, Vector2.Zero, new Vector2(300, 300), Sprites.Icon(IconKind.Steering), Color.White.WithAlpha(0.9f));
+        var knob = Ui.Image(rt, steeringWheel, "Knob", Ui.Center, Vector2.Zero, new Vector2(54, 54), Sprites.Circle, Palette.Gold).Object.GetComponent<UiRect>()!;
+        steeringWheel.SetActive(false);
+        h.Controls.AddComponent<DrivePads>(p =>
+        {
+            p.Controls = osc; p.Left = left; p.Right = right; p.Throttle = throttle; p.Brake = brake; p.Handbrake = handbrake;
+            p.Wheel = steeringWheel; p.WheelKnob = knob;
+            p.ControlTypeLabel = controlType.Object.GetComponentInChildren<Text>(includeInactive: true);
+        });
         h.Controls.SetActive(false);
 
         // ---- prompts and overlays the referees and intros switch ----
