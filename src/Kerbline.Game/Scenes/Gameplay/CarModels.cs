@@ -1,3 +1,4 @@
+using Kerbline.Engine.Vehicles;
 using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
@@ -28,6 +29,10 @@ public static class CarModels
     {
         var body = CarBodies.Build(rt, car, "Body", CarBodies.Styles[model]);
         body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
+        // the front tyres and hubs (ahead of the body's middle) turn with the steering
+        body.AddComponent<SteeredWheels>(w => w.Wheels.AddRange(body.Children
+            .Where(c => c.Name is "Wheel" or "Hub" && c.Transform.LocalPosition.Z > 0)
+            .Select(c => c.Transform)));
         return body;
     }
 
