@@ -70,6 +70,20 @@ public sealed class ScriptTests : IDisposable
         Assert.Null(state);
     }
 
+    [Theory]
+    [InlineData(null, true)]        // nothing else to wait for: the run ends after the last line
+    [InlineData("shot.png", false)] // a screenshot still to take keeps the run going
+    public void A_finished_script_ends_the_run_unless_a_screenshot_is_due(string? screenshot, bool ends)
+    {
+        using var game = new TestKit.TestGame();
+        game.Boot();
+        var options = new HostOptions { ScreenshotPath = screenshot, ScreenshotAtSeconds = screenshot is null ? null : 5 };
+        var control = new RunControl(options, game.Runtime, Script.Parse("t", new[] { "wait 0.1" }), TextWriter.Null);
+        bool ended = false;
+        for (int i = 0; i < 30 && !ended; i++) ended = control.AfterFrameAfterStep(game);
+        Assert.Equal(ends, ended);
+    }
+
     [Fact]
     public void Holds_set_a_named_input_for_their_time_and_then_release_it()
     {

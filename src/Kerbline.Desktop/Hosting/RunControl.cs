@@ -70,8 +70,9 @@ public sealed class RunControl
             if (shown) resultShownAt ??= Now;
             if (resultShownAt is double at && Now + 1e-9 >= at + 1.0) return true;
         }
-        // A script without a limit of its own ends one frame after its last line.
-        if (script is not null && options.Frames is null && options.Seconds is null && !options.Autopilot
+        // A script without a limit of its own ends one frame after its last line (a screenshot
+        // still to take is such a limit: the window ends the run once it is saved).
+        if (script is not null && options.Frames is null && options.Seconds is null && !options.Autopilot && options.ScreenshotPath is null
             && ScriptFinished && holds.Count == 0 && Now + 1e-9 >= waitUntil)
             return true;
         return false;
