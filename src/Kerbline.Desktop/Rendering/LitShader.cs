@@ -86,8 +86,8 @@ public static class LitShader
                 vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
-                color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * spec * 0.5 + emission;
+                float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
+                color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
             }
             else
             {

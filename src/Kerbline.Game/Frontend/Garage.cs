@@ -21,7 +21,7 @@ public class Garage : Component
     public SceneObject[] Vehicle = Array.Empty<SceneObject>();
     /// <summary>1 the garage screen, 2 the mode selection, 3 a loading screen.</summary>
     public SceneObject[] panels = Array.Empty<SceneObject>();
-    /// <summary>Specification panel per car.</summary>
+    /// <summary>Stats panel per car (speed, acceleration, handling).</summary>
     public SceneObject[] Spec = Array.Empty<SceneObject>();
     public int[] VehiclePrice = Array.Empty<int>();
     public SceneObject buyButton = null!;

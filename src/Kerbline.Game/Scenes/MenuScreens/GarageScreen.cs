@@ -9,7 +9,7 @@ using Kerbline.Game.Scenes.MenuShowroom;
 
 namespace Kerbline.Game.Scenes.MenuScreens;
 
-/// <summary>The garage screen over the showroom: arrows, price, lock and owned marks, the buttons, the spec cards and the pop-ups.</summary>
+/// <summary>The garage screen over the showroom: arrows, price, lock and owned marks, the buttons, the stats cards and the pop-ups.</summary>
 public static class GarageScreen
 {
     /// <summary>Prices in coins by car; the first car is free.</summary>

@@ -70,7 +70,7 @@ public static class Showroom
 
             var view = rt.CreateObject($"View{i}", spots);
             view.Transform.Position = CarSpot(i) + new Vector3(4.2f, 2.4f, -7.9f);
-            // aim right of the car so that it stands left of the spec card on the right of the screen
+            // aim right of the car so that it stands left of the stats card on the right of the screen
             view.Transform.LookAt(CarSpot(i) + new Vector3(1.7f, 0.45f, 0));
             views[i] = view.Transform;
         }
