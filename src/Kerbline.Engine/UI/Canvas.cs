@@ -13,6 +13,11 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     /// <summary>0 scales with the screen's width, 1 with its height.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>
+    /// Scale so that the whole reference rectangle fits the screen whatever its shape (the
+    /// canvas then grows past the reference in the longer direction); the match above is ignored.
+    /// </summary>
+    public bool FitInside { get; set; }
     public int SortOrder { get; set; }
 
     protected internal override void Awake() => UiSystem.For(Runtime);
@@ -21,6 +26,7 @@ public sealed class Canvas : Component
     public float ScaleFor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (FitInside) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         float lw = MathF.Log2(screen.X / ReferenceResolution.X);
         float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -20,7 +20,8 @@ public static class Ui
     public static SceneObject Canvas(Runtime rt, string name = "Canvas", int sortOrder = 0)
     {
         var o = rt.CreateObject(name);
-        o.AddComponent<Canvas>(c => { c.SortOrder = sortOrder; c.MatchWidthOrHeight = 0.5f; });
+        // fit the whole 1920x1080 layout into any window shape, so nothing drops off a wide or tall window
+        o.AddComponent<Canvas>(c => { c.SortOrder = sortOrder; c.FitInside = true; });
         return o;
     }
 
