@@ -78,7 +78,8 @@ public sealed class CarController : Component
     public int GroundedWheels { get; private set; }
     /// <summary>True while any rear tyre has used up its sideways grip.</summary>
     public bool RearSliding { get; private set; }
-    public DriveInput Input { get; private set; }
+    /// <summary>What the car is being asked to do this step (throttle, brake, steer, handbrake).</summary>
+    public DriveInput CurrentInput { get; private set; }
 
     public RigidBody? Body { get; private set; }
 
@@ -128,7 +129,7 @@ public sealed class CarController : Component
         var preset = VehicleSettings.Of(Runtime).Preset;
         var world = PhysicsWorld.Of(Runtime);
 
-        Input = !CanControl ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime);
+        CurrentInput = !CanControl ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime);
 
         var pos = Body.Position;
         var rot = Body.Rotation;
@@ -139,10 +140,10 @@ public sealed class CarController : Component
         float mass = Body.Mass;
 
         // Steering: the wheels turn towards the input at a limited rate; the lock falls with speed.
-        steerInput = MoveTowards(steerInput, Input.Steer, SteerSpeed * dt);
+        steerInput = MoveTowards(steerInput, CurrentInput.Steer, SteerSpeed * dt);
         SteerAngle = steerInput * SteerLockAt(ForwardSpeed, preset);
 
-        float driveForce = Drivetrain(Input, dt);
+        float driveForce = Drivetrain(CurrentInput, dt);
 
         float rayLength = SuspensionTravel + WheelRadius;
         float springK = SpringPerKg * mass;
@@ -183,7 +184,7 @@ public sealed class CarController : Component
             float share = mass / MathF.Max(grounded, 1);
 
             float mu = Grip * (front ? preset.FrontGrip : preset.RearGrip);
-            if (!front && Input.Handbrake) mu = Grip * preset.HandbrakeRearGrip;
+            if (!front && CurrentInput.Handbrake) mu = Grip * preset.HandbrakeRearGrip;
             float maxF = mu * load;
 
             // Along the tyre: drive on the rear, brakes on all four, handbrake on the rear.
@@ -195,7 +196,7 @@ public sealed class CarController : Component
             }
             float brake = 0f;
             if (isBraking) brake += BrakeTorque * brakeAmount / WheelRadius;
-            if (!front && Input.Handbrake) brake += HandbrakeTorque / WheelRadius;
+            if (!front && CurrentInput.Handbrake) brake += HandbrakeTorque / WheelRadius;
             if (brake > 0f)
             {
                 float stop = MathF.Abs(vLong) * share / dt;
@@ -238,7 +239,7 @@ public sealed class CarController : Component
         float speed = v.Length();
         if (speed > cap && cap >= 0f) Body.Velocity = v * (cap / speed);
 
-        EngineSoundVolume = Lerp(IdleEngineSoundVolume, Lerp(MinEngineSoundVolume, MaxEngineSoundVolume, RpmFraction), Input.Throttle);
+        EngineSoundVolume = Lerp(IdleEngineSoundVolume, Lerp(MinEngineSoundVolume, MaxEngineSoundVolume, RpmFraction), CurrentInput.Throttle);
     }
 
     private bool isBraking;

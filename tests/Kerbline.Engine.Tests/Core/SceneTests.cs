@@ -9,7 +9,6 @@ public class SceneTests
     {
         public SceneLoadOperation? Op;
         public List<float> Seen = new();
-        public bool AllowedOnFrameOf;
         public System.Collections.IEnumerator Load(string name)
         {
             Op = Scenes.LoadAsync(name);

@@ -85,6 +85,6 @@ public class AiDriverTests
         g.Runtime.Input.SetKey(Input.Key.Up, true);
         g.Seconds(6);
         Assert.InRange(car.CurrentSpeed, 0f, 1f);
-        Assert.Equal(DriveInput.None, car.Input);
+        Assert.Equal(DriveInput.None, car.CurrentInput);
     }
 }
