@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+
+namespace Kerbline.Desktop.Tests;
+
+/// <summary>The scripts under examples/ run as the README says, so they cannot quietly stop working.</summary>
+public sealed class ExampleScriptTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kerbline-examples-" + Guid.NewGuid().ToString("N"));
+
+    public ExampleScriptTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static string Example(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string path = Path.Combine(d.FullName, "examples", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"examples/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    private JsonNode Run(params string[] args)
+    {
+        string dump = Path.Combine(dir, "state.json");
+        var error = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--data-dir", dir, "--dump-state", dump, "--log", "error" }.Concat(args).ToArray(), new StringWriter(), error);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return JsonNode.Parse(File.ReadAllText(dump))!;
+    }
+
+    [Fact]
+    public void Driving_parking_level_1_by_hand_wins_pays_and_unlocks_once()
+    {
+        string script = Example("park-level-1.txt");
+        var first = Run("--start", "parking:1", "--script", script);
+        Assert.True(first["panels"]!["win"]!.GetValue<bool>());
+        Assert.Equal(1000, first["store"]!["TotalCash"]!.GetValue<int>());
+        Assert.Equal(1, first["store"]!["Parking"]!.GetValue<int>());
+
+        var second = Run("--start", "parking:1", "--script", script);
+        Assert.Equal(2000, second["store"]!["TotalCash"]!.GetValue<int>());
+        Assert.Equal(1, second["store"]!["Parking"]!.GetValue<int>());
+        Assert.Equal(0, second["errors"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void A_new_players_first_run_ends_in_parking_level_1_with_the_profile_kept()
+    {
+        var state = Run("--script", Example("first-run-to-parking.txt"));
+        Assert.Equal("gameplay", state["scene"]!.GetValue<string>());
+        Assert.Equal(2, state["selection"]!["ModeNo"]!.GetValue<int>());
+        Assert.Equal(0, state["selection"]!["ProParking"]!.GetValue<int>());
+        Assert.Equal("Alex", state["store"]!["PlayerName"]!.GetValue<string>());
+        Assert.Equal(0, state["errors"]!.GetValue<int>());
+    }
+}
