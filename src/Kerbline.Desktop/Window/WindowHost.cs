@@ -48,7 +48,7 @@ public static class WindowHost
         var input = new InputFeeder();
         var vibration = new VibrationFlash(runtime);
         int exitCode = 0;
-        bool everFocused = false, hadFocus = true;
+        var focusPause = new FocusPause(runtime);
         int appliedRate = -1;
         long frame = 0;
         bool screenshotDone = false;
@@ -58,10 +58,7 @@ public static class WindowHost
             {
                 ApplyFrameRate(runtime, options.Bench, ref appliedRate);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                bool focus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (focus) everFocused = true;
-                if (everFocused && focus != hadFocus) runtime.SetApplicationPaused(!focus);
-                hadFocus = focus;
+                focusPause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
                 input.Feed(runtime.Input);
                 control.BeforeFrame();
