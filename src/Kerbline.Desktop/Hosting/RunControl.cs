@@ -13,9 +13,6 @@ namespace Kerbline.Desktop.Hosting;
 /// </summary>
 public sealed class RunControl
 {
-    public const string WinPanel = "gameplay/Canvas/WinPanel";
-    public const string LosePanel = "gameplay/Canvas/LosePanel";
-
     private readonly HostOptions options;
     private readonly Runtime runtime;
     private readonly Script? script;
@@ -66,7 +63,7 @@ public sealed class RunControl
         if (options.Seconds is double s && Now + 1e-9 >= s) return true;
         if (options.Autopilot)
         {
-            bool shown = IsActive(WinPanel) || IsActive(LosePanel);
+            bool shown = IsActive(PanelPaths.Win) || IsActive(PanelPaths.Lose);
             if (shown) resultShownAt ??= Now;
             if (resultShownAt is double at && Now + 1e-9 >= at + 1.0) return true;
         }

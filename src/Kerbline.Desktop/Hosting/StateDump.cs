@@ -43,10 +43,10 @@ public static class StateDump
             ["store"] = store,
             ["panels"] = new JsonObject
             {
-                ["win"] = IsActive(runtime, "gameplay/Canvas/WinPanel"),
-                ["lose"] = IsActive(runtime, "gameplay/Canvas/LosePanel"),
-                ["pause"] = IsActive(runtime, "gameplay/Canvas/PausePanel"),
-                ["loading"] = IsActive(runtime, "gameplay/Canvas/LoadingPanel"),
+                ["win"] = IsActive(runtime, PanelPaths.Win),
+                ["lose"] = IsActive(runtime, PanelPaths.Lose),
+                ["pause"] = IsActive(runtime, PanelPaths.Pause),
+                ["loading"] = IsActive(runtime, PanelPaths.Loading),
             },
             // the referee rides on the player's car; only the car in play is switched on
             ["offences"] = runtime.FindAll<Player>().Sum(p => p.OffenceCount),

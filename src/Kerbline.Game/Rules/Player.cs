@@ -106,10 +106,7 @@ public class Player : Component
                     Alerts[4].Play();
                     break;
                 }
-                OffenceCount++;
-                WarningOn();
-                Alerts[1].Play();
-                Device.Vibrate();
+                WarnOffence();
                 yield return Wait.Seconds(2);
                 WarningOff();
                 break;
@@ -140,11 +137,8 @@ public class Player : Component
                 break;
 
             case "InLane":
-                OffenceCount++;
                 Alerts[0].Play();
-                WarningOn();
-                Alerts[1].Play();
-                Device.Vibrate();
+                WarnOffence();
                 // The warning stays up: leaving the lane volume takes it down.
                 yield return Wait.Seconds(1);
                 break;
@@ -171,10 +165,7 @@ public class Player : Component
     /// <summary>Ran a red light: warn, then silence the light's cues, clear its two penalty volumes and the light panel.</summary>
     private IEnumerator RedLightOffence(int firstCube, int secondCube)
     {
-        OffenceCount++;
-        WarningOn();
-        Alerts[1].Play();
-        Device.Vibrate();
+        WarnOffence();
         yield return Wait.Seconds(2);
         WarningOff();
         Alerts[4].Object.SetActive(false);
@@ -187,10 +178,7 @@ public class Player : Component
     /// <summary>Did not stop at the line: warn, then silence the sign's cues and clear its two penalty volumes.</summary>
     private IEnumerator StopSignOffence(int firstCube, int secondCube)
     {
-        OffenceCount++;
-        Device.Vibrate();
-        WarningOn();
-        Alerts[1].Play();
+        WarnOffence();
         yield return Wait.Seconds(2);
         WarningOff();
         Alerts[3].Object.SetActive(false);
@@ -298,6 +286,15 @@ public class Player : Component
     private static IEnumerable<object?> Steps(IEnumerator row)
     {
         while (row.MoveNext()) yield return row.Current;
+    }
+
+    /// <summary>An offence: counted, the warning shown, the offence alarm sounded and the phone buzzed.</summary>
+    private void WarnOffence()
+    {
+        OffenceCount++;
+        WarningOn();
+        Alerts[1].Play();
+        Device.Vibrate();
     }
 
     private void WarningOn()
