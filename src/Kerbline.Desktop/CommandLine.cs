@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kerbline.Engine.Core;
+using Kerbline.Game.State;
 
 namespace Kerbline.Desktop;
 
@@ -149,8 +150,8 @@ public static class CommandLine
             "race" => StartMode.Race,
             _ => throw new UsageException($"--start expects {form} (unknown mode '{parts[0]}')"),
         };
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 10)
-            throw new UsageException($"--start expects {form} (level '{parts[1]}' is not 1-10)");
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Selection.LevelsPerMode)
+            throw new UsageException($"--start expects {form} (level '{parts[1]}' is not 1-{Selection.LevelsPerMode})");
         int car = 1;
         if (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out car) || car is < 1 or > 6))
             throw new UsageException($"--start expects {form} (car '{parts[2]}' is not 1-6)");

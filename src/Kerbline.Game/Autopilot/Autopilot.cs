@@ -1,5 +1,4 @@
 using Kerbline.Engine.Core;
-using Kerbline.Game.Frontend;
 using Kerbline.Game.Level;
 using Kerbline.Game.Scenes;
 using Kerbline.Game.Scenes.Gameplay;
@@ -27,7 +26,7 @@ public static class Autopilot
         switch (Selection.Mode)
         {
             case GameMode.Parking:
-                int level = Level_Selection.ProParking;
+                int level = Selection.LevelOf(GameMode.Parking);
                 if (level < 0 || level >= ParkingLevels.All.Count) { runtime.Log.Warning($"autopilot: no route for parking level index {level}"); return; }
                 runtime.CreateObject("Autopilot").AddComponent<ParkingDriver>(d => { d.Director = director; d.Level = ParkingLevels.All[level]; });
                 break;

@@ -11,7 +11,13 @@ namespace Kerbline.Game.State;
 /// </summary>
 public static class Selection
 {
+    /// <summary>Every mode has ten levels, indices 0 to 9.</summary>
+    public const int LevelsPerMode = 10;
+
     public static GameMode Mode => (GameMode)mainmenue.ModeNo;
+
+    /// <summary>The selected level index of the selected mode; null while the mode number is no play mode.</summary>
+    public static int? CurrentLevel => Enum.IsDefined(Mode) ? LevelOf(Mode) : null;
 
     /// <summary>The selected level index (0-based) of a mode.</summary>
     public static int LevelOf(GameMode mode) => mode switch

@@ -11,8 +11,6 @@ namespace Kerbline.Game.Scenes.MenuScreens;
 /// <summary>The four level panels, ten level buttons each, painted from the mode's unlock counter.</summary>
 public static class LevelPanels
 {
-    public const int LevelsPerMode = 10;
-
     public static readonly Sprite Completed = new("level-completed", SpriteShape.RoundedPanel) { CornerRadius = 0.2f };
     public static readonly Sprite Active = new("level-active", SpriteShape.RoundedPanel) { CornerRadius = 0.2f, Border = 0.04f };
     public static readonly Sprite Locked = new("level-locked", SpriteShape.RoundedPanel) { CornerRadius = 0.2f, Border = 0.01f };
@@ -44,7 +42,7 @@ public static class LevelPanels
 
         var grid = Ui.Group(rt, screen, "Grid", Ui.Center, new Vector2(0, 60), new Vector2(1400, 600));
         panel.content = grid.Transform;
-        for (int i = 0; i < LevelsPerMode; i++)
+        for (int i = 0; i < Selection.LevelsPerMode; i++)
         {
             var b = Ui.Group(rt, grid, $"Level{i + 1}", Ui.TopLeft, new Vector2(i % 5 * 285 + 10, i / 5 * 300 + 10), new Vector2(240, 260));
             var image = b.AddComponent<Image>(im => { im.Sprite = Locked; im.Color = Palette.Grey; });

@@ -86,8 +86,8 @@ public static class ModeScreen
         // Texts hang from the bottom edge, so they stay inside a card the carousel has shrunk.
         Ui.Label(rt, card, "Title", c.Title, 54, Ui.Bottom, new Vector2(0, -140), new Vector2(600, 70), bold: true, shadow: true);
         Ui.Label(rt, card, "Blurb", c.Blurb, 30, Ui.Bottom, new Vector2(0, -50), new Vector2(600, 90));
-        int done = Math.Clamp(m.Rt.Store.GetInt(SaveKeys.UnlockCounter(c.Mode)), 0, LevelPanels.LevelsPerMode);
-        Ui.Label(rt, card, "Progress", $"{done} / {LevelPanels.LevelsPerMode} levels won", 28, Ui.Bottom, new Vector2(0, -12), new Vector2(600, 40), bold: true, color: Color.White.WithAlpha(0.8f));
+        int done = Math.Clamp(m.Rt.Store.GetInt(SaveKeys.UnlockCounter(c.Mode)), 0, Selection.LevelsPerMode);
+        Ui.Label(rt, card, "Progress", $"{done} / {Selection.LevelsPerMode} levels won", 28, Ui.Bottom, new Vector2(0, -12), new Vector2(600, 40), bold: true, color: Color.White.WithAlpha(0.8f));
         return card;
     }
 }
