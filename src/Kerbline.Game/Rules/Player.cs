@@ -20,7 +20,7 @@ namespace Kerbline.Game.Rules;
 /// </summary>
 public class Player : Component
 {
-    /// <summary>On-screen prompts: 0 and 1 the warning pair, 2 stop, 4 yield, 8 bend; the rest belong to the school intros.</summary>
+    /// <summary>On-screen prompts by <see cref="PromptSlot"/>: the warning pair, stop, yield, bend; the rest belong to the school intros.</summary>
     public SceneObject[] trafficObj = Array.Empty<SceneObject>();
     /// <summary>The pair a "traff" volume swaps: 0 shown, 1 hidden.</summary>
     public SceneObject[] trigger = Array.Empty<SceneObject>();
@@ -30,7 +30,7 @@ public class Player : Component
     public SceneObject[] Trafficlights = Array.Empty<SceneObject>();
     /// <summary>Finish markers, hidden when the level is won.</summary>
     public SceneObject[] finishpoints = Array.Empty<SceneObject>();
-    /// <summary>0 lane alarm, 1 offence alarm, 2 announcement, 3 first follow-up cue, 4 second follow-up cue.</summary>
+    /// <summary>Alert sounds by <see cref="AlertSlot"/>: lane alarm, offence alarm, announcement, two follow-up cues.</summary>
     public AudioSource[] Alerts = Array.Empty<AudioSource>();
     /// <summary>Win jingle.</summary>
     public AudioSource win = null!;
@@ -73,37 +73,37 @@ public class Player : Component
 
             case "left":
             case "NoEntry":
-                Alerts[1].Play();
+                Alerts[AlertSlot.OffenceAlarm].Play();
                 WarningOn();
-                Alerts[2].Play();
+                Alerts[AlertSlot.Announcement].Play();
                 yield return Wait.Seconds(3);
                 WarningOff();
                 break;
 
             case "U turn":
                 WarningOn();
-                Alerts[2].Play();
+                Alerts[AlertSlot.Announcement].Play();
                 yield return Wait.Seconds(3);
                 WarningOff();
                 break;
 
             case "bent":
-                trafficObj[8].SetActive(true);
+                trafficObj[PromptSlot.Bend].SetActive(true);
                 yield return Wait.Seconds(7);
-                trafficObj[8].SetActive(false);
+                trafficObj[PromptSlot.Bend].SetActive(false);
                 break;
 
             case "yield":
-                trafficObj[4].SetActive(true);
+                trafficObj[PromptSlot.Yield].SetActive(true);
                 break;
 
             case "slow":
             {
                 float speed = player.GetComponent<CarController>()!.CurrentSpeed;
-                trafficObj[4].SetActive(false);
+                trafficObj[PromptSlot.Yield].SetActive(false);
                 if (speed <= SpeedLimit)
                 {
-                    Alerts[4].Play();
+                    Alerts[AlertSlot.SecondCue].Play();
                     break;
                 }
                 WarnOffence();
@@ -137,7 +137,7 @@ public class Player : Component
                 break;
 
             case "InLane":
-                Alerts[0].Play();
+                Alerts[AlertSlot.LaneAlarm].Play();
                 WarnOffence();
                 // The warning stays up: leaving the lane volume takes it down.
                 yield return Wait.Seconds(1);
@@ -158,7 +158,7 @@ public class Player : Component
     {
         if (volume.Tag != "InLane") yield break;
         yield return Wait.Seconds(0.2f);
-        Alerts[0].Pause();
+        Alerts[AlertSlot.LaneAlarm].Pause();
         WarningOff();
     }
 
@@ -168,8 +168,8 @@ public class Player : Component
         WarnOffence();
         yield return Wait.Seconds(2);
         WarningOff();
-        Alerts[4].Object.SetActive(false);
-        Alerts[3].Object.SetActive(false);
+        Alerts[AlertSlot.SecondCue].Object.SetActive(false);
+        Alerts[AlertSlot.FirstCue].Object.SetActive(false);
         TrafficCubes[firstCube].SetActive(false);
         TrafficCubes[secondCube].SetActive(false);
         canvasSignalLight.SetActive(false);
@@ -181,8 +181,8 @@ public class Player : Component
         WarnOffence();
         yield return Wait.Seconds(2);
         WarningOff();
-        Alerts[3].Object.SetActive(false);
-        Alerts[4].Object.SetActive(false);
+        Alerts[AlertSlot.FirstCue].Object.SetActive(false);
+        Alerts[AlertSlot.SecondCue].Object.SetActive(false);
         TrafficCubes[firstCube].SetActive(false);
         TrafficCubes[secondCube].SetActive(false);
     }
@@ -212,12 +212,12 @@ public class Player : Component
         animator.SetBool("traffic", true);
         animator.SetBool("red", false);
         canvasSignalLight.SetActive(true);
-        Alerts[2].Play();
+        Alerts[AlertSlot.Announcement].Play();
         yield return Wait.Seconds(6);
         foreach (int i in cubes) TrafficCubes[i].SetActive(false);
-        Alerts[3].Play();
+        Alerts[AlertSlot.FirstCue].Play();
         yield return Wait.Seconds(1);
-        Alerts[4].Play();
+        Alerts[AlertSlot.SecondCue].Play();
         yield return Wait.Seconds(finalDelay);
         canvasSignalLight.SetActive(false);
     }
@@ -228,32 +228,32 @@ public class Player : Component
     /// <summary>The stop prompt; two seconds at the line clear the sign's penalty volumes, then the cues.</summary>
     private IEnumerator StopSequence(int[] cubes)
     {
-        trafficObj[2].SetActive(true);
-        Alerts[2].Play();
+        trafficObj[PromptSlot.Stop].SetActive(true);
+        Alerts[AlertSlot.Announcement].Play();
         yield return Wait.Seconds(2);
         foreach (int i in cubes) TrafficCubes[i].SetActive(false);
         yield return Wait.Seconds(2);
-        trafficObj[2].SetActive(false);
-        Alerts[3].Play();
+        trafficObj[PromptSlot.Stop].SetActive(false);
+        Alerts[AlertSlot.FirstCue].Play();
         yield return Wait.Seconds(1);
-        Alerts[4].Play();
+        Alerts[AlertSlot.SecondCue].Play();
     }
 
     /// <summary>The third stop sign keeps its line volume 4 a little longer than the others.</summary>
     public IEnumerator Stop3()
     {
-        trafficObj[2].SetActive(true);
-        Alerts[2].Play();
+        trafficObj[PromptSlot.Stop].SetActive(true);
+        Alerts[AlertSlot.Announcement].Play();
         yield return Wait.Seconds(2);
         TrafficCubes[5].SetActive(false);
-        trafficObj[2].SetActive(false);
+        trafficObj[PromptSlot.Stop].SetActive(false);
         TrafficCubes[23].SetActive(false);
         TrafficCubes[24].SetActive(false);
         yield return Wait.Seconds(2);
         TrafficCubes[4].SetActive(false);
-        Alerts[3].Play();
+        Alerts[AlertSlot.FirstCue].Play();
         yield return Wait.Seconds(1);
-        Alerts[4].Play();
+        Alerts[AlertSlot.SecondCue].Play();
     }
 
     /// <summary>School result.</summary>
@@ -293,26 +293,26 @@ public class Player : Component
     {
         OffenceCount++;
         WarningOn();
-        Alerts[1].Play();
+        Alerts[AlertSlot.OffenceAlarm].Play();
         Device.Vibrate();
     }
 
     private void WarningOn()
     {
-        trafficObj[0].SetActive(true);
-        trafficObj[1].SetActive(true);
+        trafficObj[PromptSlot.Warning].SetActive(true);
+        trafficObj[PromptSlot.WarningSign].SetActive(true);
     }
 
     private void WarningOff()
     {
-        trafficObj[0].SetActive(false);
-        trafficObj[1].SetActive(false);
+        trafficObj[PromptSlot.Warning].SetActive(false);
+        trafficObj[PromptSlot.WarningSign].SetActive(false);
     }
 
     /// <summary>Switches on the objects of the two follow-up cues, so that the sequence's cues are heard.</summary>
     private void CuesOn()
     {
-        Alerts[3].Object.SetActive(true);
-        Alerts[4].Object.SetActive(true);
+        Alerts[AlertSlot.FirstCue].Object.SetActive(true);
+        Alerts[AlertSlot.SecondCue].Object.SetActive(true);
     }
 }

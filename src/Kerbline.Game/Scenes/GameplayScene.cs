@@ -21,7 +21,6 @@ namespace Kerbline.Game.Scenes;
 public static class GameplayScene
 {
     public const int CarCount = 6;
-    public const int LevelsPerMode = 10;
     public const int IntroCameraCount = 91;
 
     public static void Build(Runtime rt)
@@ -60,7 +59,7 @@ public static class GameplayScene
         var spawns = rt.CreateObject("SpawnPoints");
         var spParking = ParkingLevels.All.Select((l, i) => Marker(rt, spawns, $"Parking{i + 1}", l.Spawn)).ToArray();
         // School, race and drift levels start on the ring road until their own courses arrive.
-        var ring = Enumerable.Range(0, LevelsPerMode).Select(i => new Pose(-TownBuilder.RingX + 14 + i * 6f, -TownBuilder.RingZ, 90)).ToArray();
+        var ring = Enumerable.Range(0, Selection.LevelsPerMode).Select(i => new Pose(-TownBuilder.RingX + 14 + i * 6f, -TownBuilder.RingZ, 90)).ToArray();
         var spSchool = ring.Select((p, i) => Marker(rt, spawns, $"School{i + 1}", p)).ToArray();
         var spRace = ring.Select((p, i) => Marker(rt, spawns, $"Race{i + 1}", p with { Z = p.Z - 2.2f })).ToArray();
         var spDrift = ring.Select((p, i) => Marker(rt, spawns, $"Drift{i + 1}", p with { Z = p.Z + 2.2f })).ToArray();
@@ -74,7 +73,10 @@ public static class GameplayScene
         var bgRace = Music("BGRace", 1.15f, 0.5f);
         var bgDrift = Music("BGDrift", 0.9f, 0.5f);
         var alerts = rt.CreateObject("Alerts");
-        var alertSources = new[] { SynthClips.AlarmClip, SynthClips.AlarmClip, SynthClips.ChimeClip, SynthClips.ChimeClip, SynthClips.ChimeClip }
+        var alertClips = new AudioClip[AlertSlot.Count];
+        alertClips[AlertSlot.LaneAlarm] = alertClips[AlertSlot.OffenceAlarm] = SynthClips.AlarmClip;
+        alertClips[AlertSlot.Announcement] = alertClips[AlertSlot.FirstCue] = alertClips[AlertSlot.SecondCue] = SynthClips.ChimeClip;
+        var alertSources = alertClips
             .Select((clip, i) => rt.CreateObject($"Alert{i}", alerts).AddComponent<AudioSource>(a => { a.Clip = clip; a.Volume = 0.8f; })).ToArray();
         var winJingle = rt.CreateObject("WinJingle", alerts).AddComponent<AudioSource>(a => { a.Clip = SynthClips.JingleClip; a.Volume = 0.9f; });
 
@@ -204,7 +206,7 @@ public static class GameplayScene
     private static SceneObject[] EmptyLevels(Runtime rt, string rootName)
     {
         var root = rt.CreateObject(rootName);
-        return Enumerable.Range(0, LevelsPerMode).Select(i =>
+        return Enumerable.Range(0, Selection.LevelsPerMode).Select(i =>
         {
             var o = rt.CreateObject($"Level{i + 1}", root);
             o.SetActive(false);

@@ -4,6 +4,7 @@ using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
 using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Level;
+using Kerbline.Game.Rules;
 using Kerbline.Game.Scenes.MenuKit;
 using UiText = Kerbline.Engine.UI.Text;
 
@@ -69,15 +70,19 @@ public sealed class GameplayHud
 
         // ---- prompts and overlays the referees and intros switch ----
         var prompts = Ui.Fill(rt, canvas, "Prompts");
-        h.Prompts = new SceneObject[12];
-        h.Prompts[0] = Banner(rt, prompts, "Warning", "WARNING", Palette.Red, new Vector2(0, 260));
-        h.Prompts[1] = Ui.Image(rt, prompts, "WarningSign", Ui.Top, new Vector2(0, 360), new Vector2(120, 120), Sprites.Icon(IconKind.Info), Palette.Gold).Object;
-        h.Prompts[2] = Banner(rt, prompts, "StopPrompt", "STOP AT THE LINE", Palette.Red, new Vector2(0, 500));
-        h.Prompts[3] = Banner(rt, prompts, "Prompt3", "FOLLOW THE ROAD", Palette.Blue, new Vector2(0, 500));
-        h.Prompts[4] = Banner(rt, prompts, "YieldPrompt", "GIVE WAY", Palette.Gold, new Vector2(0, 500));
-        for (int i = 5; i < 12; i++)
-            h.Prompts[i] = i == 8 ? Banner(rt, prompts, "BendPrompt", "SHARP BEND AHEAD", Palette.Gold, new Vector2(0, 500))
-                                  : Banner(rt, prompts, $"Prompt{i}", "", Palette.Blue, new Vector2(0, 500));
+        h.Prompts = new SceneObject[PromptSlot.Count];
+        for (int i = 0; i < PromptSlot.Count; i++)
+            h.Prompts[i] = i switch
+            {
+                PromptSlot.Warning => Banner(rt, prompts, "Warning", "WARNING", Palette.Red, new Vector2(0, 260)),
+                PromptSlot.WarningSign => Ui.Image(rt, prompts, "WarningSign", Ui.Top, new Vector2(0, 360), new Vector2(120, 120), Sprites.Icon(IconKind.Info), Palette.Gold).Object,
+                PromptSlot.Stop => Banner(rt, prompts, "StopPrompt", "STOP AT THE LINE", Palette.Red, new Vector2(0, 500)),
+                PromptSlot.FollowRoad => Banner(rt, prompts, "Prompt3", "FOLLOW THE ROAD", Palette.Blue, new Vector2(0, 500)),
+                PromptSlot.Yield => Banner(rt, prompts, "YieldPrompt", "GIVE WAY", Palette.Gold, new Vector2(0, 500)),
+                PromptSlot.Bend => Banner(rt, prompts, "BendPrompt", "SHARP BEND AHEAD", Palette.Gold, new Vector2(0, 500)),
+                // The school intros' lessons: their texts come with the intros.
+                _ => Banner(rt, prompts, $"Prompt{i}", "", Palette.Blue, new Vector2(0, 500)),
+            };
         foreach (var p in h.Prompts) p.SetActive(false);
         h.SignalLight = Ui.Card(rt, canvas, "SignalLight", Ui.Right, new Vector2(-120, 0), new Vector2(120, 300));
         Ui.Image(rt, h.SignalLight, "Red", Ui.Top, new Vector2(0, 55), new Vector2(80, 80), Sprites.Circle, Palette.Red);
