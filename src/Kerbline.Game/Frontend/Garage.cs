@@ -170,16 +170,17 @@ public class Garage : Component
 
     public void SelectVehicle() => StartSequence(modeselection());
 
-    private IEnumerator modeselection()
-    {
-        panels[3].SetActive(true);
-        panels[1].SetActive(false);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        panels[3].SetActive(false);
-        panels[2].SetActive(true);
-    }
+    private IEnumerator modeselection() => ScreenSwitch.Covered(
+        cover: () =>
+        {
+            panels[3].SetActive(true);
+            panels[1].SetActive(false);
+        },
+        then: () =>
+        {
+            panels[3].SetActive(false);
+            panels[2].SetActive(true);
+        });
 
     public void Back() => Scenes.Load(GameScenes.MainMenu);
 }

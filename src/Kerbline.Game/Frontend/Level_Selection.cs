@@ -1,7 +1,6 @@
 using System.Collections;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.UI;
-using Kerbline.Game.Ads;
 using Kerbline.Game.Scenes;
 
 namespace Kerbline.Game.Frontend;
@@ -66,16 +65,13 @@ public class Level_Selection : Component
     public void SelectLevel3(int Parking) { ProParking = Parking; StartSequence(Level_Selected()); }
     public void SelectLevel4(int Race) { Racinglvl = Race; StartSequence(Level_Selected()); }
 
-    private IEnumerator Level_Selected()
-    {
-        loding.SetActive(true);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        if (sceneLoader is null)
-            sceneLoader = Runtime.CreateObject("SceneLoaderObject").AddComponent<SceneLoader>();
-        sceneLoader.LoadSceneAsync(GameScenes.Gameplay);
-    }
+    private IEnumerator Level_Selected() => ScreenSwitch.Covered(
+        cover: () => loding.SetActive(true),
+        then: () =>
+        {
+            sceneLoader ??= Runtime.CreateObject("SceneLoaderObject").AddComponent<SceneLoader>();
+            sceneLoader.LoadSceneAsync(GameScenes.Gameplay);
+        });
 
     public void BackToMain() => Scenes.Load(GameScenes.MainMenu);
 }

@@ -103,50 +103,48 @@ public class mainmenue : Component
     private IEnumerator Parkingm() => OpenLevelPanel(2);
     private IEnumerator racem() => OpenLevelPanel(3);
 
-    private IEnumerator OpenLevelPanel(int panel)
-    {
-        loading.SetActive(true);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        loading.SetActive(false);
-        levelselection[panel].SetActive(true);
-        modeselection.SetActive(false);
-    }
+    private IEnumerator OpenLevelPanel(int panel) => ScreenSwitch.Covered(
+        cover: () => loading.SetActive(true),
+        then: () =>
+        {
+            loading.SetActive(false);
+            levelselection[panel].SetActive(true);
+            modeselection.SetActive(false);
+        });
 
-    private IEnumerator play()
-    {
-        loading.SetActive(true);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        loading.SetActive(false);
-        levelselection[4].SetActive(true);
-        mainmenu.SetActive(false);
-        gm.MoveCameraToSelected();
-    }
+    private IEnumerator play() => ScreenSwitch.Covered(
+        cover: () => loading.SetActive(true),
+        then: () =>
+        {
+            loading.SetActive(false);
+            levelselection[4].SetActive(true);
+            mainmenu.SetActive(false);
+            gm.MoveCameraToSelected();
+        });
 
-    private IEnumerator BackGarage()
-    {
-        loading.SetActive(true);
-        levelselection[4].SetActive(false);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        loading.SetActive(false);
-        mainmenu.SetActive(true);
-    }
+    private IEnumerator BackGarage() => ScreenSwitch.Covered(
+        cover: () =>
+        {
+            loading.SetActive(true);
+            levelselection[4].SetActive(false);
+        },
+        then: () =>
+        {
+            loading.SetActive(false);
+            mainmenu.SetActive(true);
+        });
 
-    private IEnumerator BackMode()
-    {
-        loading.SetActive(true);
-        modeselection.SetActive(false);
-        yield return Wait.Seconds(1f);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1f);
-        loading.SetActive(false);
-        levelselection[4].SetActive(true);
-    }
+    private IEnumerator BackMode() => ScreenSwitch.Covered(
+        cover: () =>
+        {
+            loading.SetActive(true);
+            modeselection.SetActive(false);
+        },
+        then: () =>
+        {
+            loading.SetActive(false);
+            levelselection[4].SetActive(true);
+        });
 
     // ---- settings, links, quit ----
 

@@ -47,16 +47,17 @@ public partial class GameManager
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a play mode"),
     };
 
-    public IEnumerator level()
-    {
-        loadpane.SetActive(true);
-        WinPanel.SetActive(false);
-        yield return Wait.Seconds(1);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1);
-        Scenes.Load(GameScenes.Gameplay);
-        loadpane.SetActive(false);
-    }
+    public IEnumerator level() => ScreenSwitch.Covered(
+        cover: () =>
+        {
+            loadpane.SetActive(true);
+            WinPanel.SetActive(false);
+        },
+        then: () =>
+        {
+            Scenes.Load(GameScenes.Gameplay);
+            loadpane.SetActive(false);
+        });
 
     public void rectangularoff() => AdsManager.instance.hideAdmobBottomLeftBanner();
 
@@ -64,16 +65,18 @@ public partial class GameManager
 
     public void restart() => StartSequence(restartm());
 
-    public IEnumerator restartm()
-    {
-        Time.TimeScale = 1f;
-        loadpane.SetActive(true);
-        yield return Wait.Seconds(1);
-        AdsManager.instance.showAdmobInterstitial();
-        yield return Wait.Seconds(1);
-        Scenes.Load(GameScenes.Gameplay);
-        AudioListener.SetVolume(Runtime, 1f);
-    }
+    /// <summary>Time runs again at once, so a restart from the pause goes through.</summary>
+    public IEnumerator restartm() => ScreenSwitch.Covered(
+        cover: () =>
+        {
+            Time.TimeScale = 1f;
+            loadpane.SetActive(true);
+        },
+        then: () =>
+        {
+            Scenes.Load(GameScenes.Gameplay);
+            AudioListener.SetVolume(Runtime, 1f);
+        });
 
     public void Resumebtn()
     {
