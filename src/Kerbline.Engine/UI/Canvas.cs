@@ -19,6 +19,11 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FitInside { get; set; }
     public int SortOrder { get; set; }
+    /// <summary>
+    /// Whether the arrows may select this canvas's buttons outside a <see cref="NavigationGroup"/>
+    /// (off for a driving HUD, whose keys drive the car).
+    /// </summary>
+    public bool KeyboardNavigation { get; set; } = true;
 
     protected internal override void Awake() => UiSystem.For(Runtime);
 

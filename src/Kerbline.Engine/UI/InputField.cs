@@ -21,6 +21,8 @@ public sealed class InputField : Selectable
 
     public UiEvent OnValueChanged { get; } = new();
     public UiEvent OnEndEdit { get; } = new();
+    /// <summary>Enter was pressed while typing: the field lets go of the keyboard, then these calls run (a form's confirm).</summary>
+    public UiEvent OnSubmit { get; } = new();
 
     public int CharacterLimit
     {

@@ -16,6 +16,8 @@ public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Rect? Clip,
 /// screen size, finds what the pointer is over, turns press-and-release on a widget into a click,
 /// lets sliders, scroll bars and scroll views follow a held pointer, sends typing to the focused
 /// input field, and moves the keyboard selection with the arrows (Enter clicks, Escape goes back).
+/// The keyboard works on the layer on top: the topmost <see cref="NavigationGroup"/> when one is
+/// on, and nothing drawn under an <see cref="InputBlocker"/> takes a key or a click.
 /// Created by the first canvas that wakes.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -25,6 +27,9 @@ public sealed class UiSystem : IEngineSystem
     private Vector2 pressPoint;
     private Canvas? pressCanvas;
     private List<UiDrawItem> items = new();
+    private readonly List<NavigationGroup?> itemGroups = new();
+    private int blockIndex = -1;
+    private NavigationGroup? lastTopGroup;
 
     private UiSystem(Runtime runtime) { this.runtime = runtime; }
 
@@ -47,6 +52,11 @@ public sealed class UiSystem : IEngineSystem
     public bool KeyboardNavigating { get; private set; }
     /// <summary>Whether the primary pointer (mouse button or first touch) is held this frame.</summary>
     public bool PointerHeld => runtime.Input.PointerHeld;
+
+    /// <summary>The keyboard group on top this frame, if any.</summary>
+    public NavigationGroup? TopGroup { get; private set; }
+    /// <summary>Whether a screen that takes every input (a loading screen) is drawn on top of everything else.</summary>
+    public bool Blocked => blockIndex >= 0 && blockIndex >= LastIndexAbove();
 
     /// <summary>Escape was pressed with no field in focus.</summary>
     public event Action? BackPressed;
@@ -96,6 +106,12 @@ public sealed class UiSystem : IEngineSystem
 
     private static UiDrawItem? HitTest(IReadOnlyList<UiDrawItem> list, Vector2 screenPoint)
     {
+        int i = HitIndex(list, screenPoint);
+        return i < 0 ? null : list[i];
+    }
+
+    private static int HitIndex(IReadOnlyList<UiDrawItem> list, Vector2 screenPoint)
+    {
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var it = list[i];
@@ -103,9 +119,9 @@ public sealed class UiSystem : IEngineSystem
             var p = screenPoint / it.Scale;
             if (!it.Rect.Contains(p)) continue;
             if (it.Clip is { } clip && !clip.Contains(p)) continue;
-            return it;
+            return i;
         }
-        return null;
+        return -1;
     }
 
     /// <summary>The rectangle of an object in its canvas's units (of this frame's layout), if it is drawn.</summary>
@@ -155,8 +171,11 @@ public sealed class UiSystem : IEngineSystem
     {
         var input = runtime.Input;
         items = (List<UiDrawItem>)BuildDrawList();
+        FindLayers();
         var p = input.PointerPosition;
-        var hit = HitTest(items, p);
+        int hitIndex = HitIndex(items, p);
+        // What lies under a screen that takes every input cannot be hit.
+        var hit = hitIndex < 0 || hitIndex <= blockIndex ? (UiDrawItem?)null : items[hitIndex];
         var widget = WidgetOf(hit);
         HoveredWidget = widget is { IsInteractable: true } ? widget : null;
 
@@ -166,6 +185,7 @@ public sealed class UiSystem : IEngineSystem
         if (input.ScrollDelta != 0 && ScrollOf(hit) is { } wheelView && RectOf(wheelView.Object) is { } wheelRect)
             wheelView.Wheel(input.ScrollDelta, wheelRect);
 
+        SelectOnOpen();
         Keyboard(input);
         if (SelectedWidget is { } sel && !sel.IsActiveAndEnabled) SelectedWidget = null;
         if (FocusedField is { IsActiveAndEnabled: false } f) f.Unfocus();
@@ -216,8 +236,82 @@ public sealed class UiSystem : IEngineSystem
         if (pressed is not null && !pressed.Drags && widget == pressed) pressed.PointerClick();
     }
 
+    /// <summary>Which keyboard group is on top, and how far up a screen that takes every input reaches, in drawing order.</summary>
+    private void FindLayers()
+    {
+        itemGroups.Clear();
+        blockIndex = -1;
+        TopGroup = null;
+        int topIndex = -1;
+        for (int k = 0; k < items.Count; k++)
+        {
+            NavigationGroup? group = null;
+            bool blocked = false;
+            for (var o = items[k].Graphic.Object; o is not null; o = o.Parent)
+            {
+                foreach (var c in o.Components)
+                {
+                    if (group is null && c is NavigationGroup g && g.IsActiveAndEnabled) group = g;
+                    else if (c is InputBlocker b && b.IsActiveAndEnabled) blocked = true;
+                }
+            }
+            itemGroups.Add(group);
+            if (blocked) blockIndex = k;
+            if (group is not null) { TopGroup = group; topIndex = k; }
+        }
+        if (topIndex < blockIndex) TopGroup = null;
+    }
+
+    /// <summary>The index of the last drawn item that is no part of a blocker (the top of what could still take input).</summary>
+    private int LastIndexAbove()
+    {
+        for (int k = items.Count - 1; k > blockIndex; k--)
+            if (WidgetOf(items[k]) is not null) return k;
+        return -1;
+    }
+
+    /// <summary>A keyboard group that has just come to the top selects its main button.</summary>
+    private void SelectOnOpen()
+    {
+        // A group on top always has a selection once one of its buttons can be reached.
+        if (TopGroup == lastTopGroup && (TopGroup is null || SelectedWidget is not null)) return;
+        lastTopGroup = TopGroup;
+        if (TopGroup is null)
+        {
+            if (SelectedWidget is { } s && !CanNavigateTo(s)) SelectedWidget = null;
+            return;
+        }
+        if (FocusedField is not null) return;
+        var candidates = NavigableWidgets().ToList();
+        var chosen = TopGroup.Main.FirstOrDefault(m => candidates.Any(c => c.Widget == m))
+            ?? candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).Select(c => c.Widget).FirstOrDefault();
+        SelectedWidget = chosen;
+        KeyboardNavigating = chosen is not null;
+    }
+
+    /// <summary>Whether the keyboard may select (and Enter press) this widget now.</summary>
+    public bool CanNavigateTo(Selectable widget) => NavigableWidgets().Any(c => c.Widget == widget);
+
+    /// <summary>
+    /// Whether a click could reach the widget now: it is on, interactable, drawn above any screen
+    /// that takes every input, and nothing covers its centre.
+    /// </summary>
+    public bool CanClick(Selectable widget)
+    {
+        if (!widget.IsInteractable) return false;
+        for (int k = items.Count - 1; k > blockIndex; k--)
+        {
+            if (WidgetOf(items[k]) != widget) continue;
+            if (RectOf(widget.Object) is not { } r) return false;
+            int top = HitIndex(items, r.Center * items[k].Scale);
+            return top > blockIndex && WidgetOf(items[top]) == widget;
+        }
+        return false;
+    }
+
     private void Keyboard(InputState input)
     {
+        if (Blocked) return;
         if (FocusedField is { } field)
         {
             if (input.TypedText.Length > 0) field.Type(input.TypedText);
@@ -227,7 +321,12 @@ public sealed class UiSystem : IEngineSystem
             if (input.WasPressed(Key.Right)) field.MoveCaret(1);
             if (input.WasPressed(Key.Home)) field.CaretToStart();
             if (input.WasPressed(Key.End)) field.CaretToEnd();
-            if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape)) field.Unfocus();
+            if (input.WasPressed(Key.Enter))
+            {
+                field.Unfocus();
+                field.OnSubmit.Invoke(runtime, field.Text);
+            }
+            else if (input.WasPressed(Key.Escape)) field.Unfocus();
             return;
         }
         if (input.WasPressed(Key.Escape)) { Back(); return; }
@@ -235,11 +334,14 @@ public sealed class UiSystem : IEngineSystem
             : input.WasPressed(Key.Up) ? (0, -1) : input.WasPressed(Key.Down) ? (0, 1) : (0, 0);
         if (dx != 0 || dy != 0)
         {
+            var candidates = NavigableWidgets().ToList();
+            if (candidates.Count == 0) return;
             KeyboardNavigating = true;
-            if (SelectedWidget is { IsInteractable: true } s && s.Step(dx + dy, dy != 0)) return;
-            Navigate(new Vector2(dx, dy));
+            bool selectedReachable = SelectedWidget is { } s && candidates.Any(c => c.Widget == s);
+            if (selectedReachable && SelectedWidget!.Step(dx + dy, dy != 0)) return;
+            Navigate(candidates, new Vector2(dx, dy));
         }
-        if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && SelectedWidget is { IsInteractable: true } chosen)
+        if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && SelectedWidget is { IsInteractable: true } chosen && CanNavigateTo(chosen))
         {
             KeyboardNavigating = true;
             chosen.Submit();
@@ -249,17 +351,33 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Runs the back action: the newest <see cref="BackAction"/> that is on, and the <see cref="BackPressed"/> event.</summary>
     public void Back()
     {
-        var action = runtime.FindAll<BackAction>().Where(b => b.IsActiveAndEnabled).MaxBy(b => b.Serial);
+        var action = runtime.FindAll<BackAction>().Where(b => b.IsActiveAndEnabled && AboveBlocker(b.Object)).MaxBy(b => b.Serial);
         action?.OnBack.Invoke(runtime);
-        BackPressed?.Invoke();
+        if (!Blocked) BackPressed?.Invoke();
     }
 
-    /// <summary>Widgets the keyboard may reach: interactable, navigable and not covered by something else.</summary>
+    /// <summary>Whether something of the object is drawn above every screen that takes all input (always, when none is on).</summary>
+    private bool AboveBlocker(SceneObject obj)
+    {
+        if (blockIndex < 0) return true;
+        for (int k = items.Count - 1; k > blockIndex; k--)
+            for (var o = items[k].Graphic.Object; o is not null; o = o.Parent)
+                if (o == obj) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Widgets the keyboard may reach: interactable, navigable, not covered by something else, in
+    /// the keyboard group on top (or, with none, on a canvas that allows keyboard navigation), and
+    /// drawn above any screen that takes every input.
+    /// </summary>
     public IEnumerable<(Selectable Widget, Vector2 Center)> NavigableWidgets()
     {
         var seen = new HashSet<Selectable>();
-        foreach (var it in items)
+        for (int k = blockIndex + 1; k < items.Count; k++)
         {
+            var it = items[k];
+            if (TopGroup is not null ? itemGroups[k] != TopGroup : !it.Canvas.KeyboardNavigation) continue;
             var w = WidgetOf(it);
             if (w is null || !w.IsInteractable || !w.Navigable || !seen.Add(w)) continue;
             if (RectOf(w.Object) is not { } r) continue;
@@ -269,16 +387,21 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
-    private void Navigate(Vector2 dir)
+    /// <summary>
+    /// Moves the selection to the nearest widget that lies in the direction pressed. A widget whose
+    /// rectangle overlaps the current one across the direction (the next row down, the next column
+    /// across) is in line and comes first, so Down from a wide button goes to the row just below it
+    /// and Right goes along the row.
+    /// </summary>
+    private void Navigate(List<(Selectable Widget, Vector2 Center)> candidates, Vector2 dir)
     {
-        var candidates = NavigableWidgets().ToList();
-        if (candidates.Count == 0) return;
         var current = candidates.FirstOrDefault(c => c.Widget == SelectedWidget);
         if (current.Widget is null)
         {
             SelectedWidget = candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).First().Widget;
             return;
         }
+        var from = ScreenRectOf(current.Widget, current.Center);
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var (w, centre) in candidates)
@@ -287,10 +410,22 @@ public sealed class UiSystem : IEngineSystem
             var d = centre - current.Center;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + 2f * across;
+            var to = ScreenRectOf(w, centre);
+            bool horizontal = dir.X != 0;
+            float gap = horizontal
+                ? MathF.Max(0, MathF.Max(from.Y - to.Bottom, to.Y - from.Bottom))
+                : MathF.Max(0, MathF.Max(from.X - to.Right, to.X - from.Right));
+            float offset = MathF.Abs(horizontal ? d.Y : d.X);
+            // Anything in line (same row or column) beats anything off to the side.
+            float score = (gap > 0 ? 1e6f : 0f) + along + 2f * gap + 0.1f * offset;
             if (score < bestScore) { bestScore = score; best = w; }
         }
         if (best is not null) SelectedWidget = best;
+    }
+
+    private Rect ScreenRectOf(Selectable w, Vector2 centre)
+    {
+        float scale = w.Object.GetComponentInParent<Canvas>()?.ScaleFor(ScreenSize) ?? 1f;
+        return RectOf(w.Object)?.Scaled(scale) ?? new Rect(centre.X, centre.Y, 0, 0);
     }
 }

@@ -58,6 +58,7 @@ public class Level_Selection : Component
         int k = Math.Clamp(c, 0, n - 1);
         buttons[k].GetComponent<Image>()!.Sprite = activeImg[k % activeImg.Length];
         buttons[k].GetComponent<Button>()!.Interactable = true;
+        if (GetComponent<NavigationGroup>() is { } keyboard) keyboard.Main = new Selectable[] { buttons[k].GetComponent<Button>()! };
     }
 
     public void SelectLevel(int Level) { LevelNO = Level; StartSequence(Level_Selected()); }

@@ -21,12 +21,15 @@ public sealed class GameplayHud
     public SceneObject BlackScreen = null!, DriftIntro = null!, DriftText = null!, SignalLight = null!;
     public SceneObject[] Prompts = Array.Empty<SceneObject>();
     public SceneObject[] CountDown = Array.Empty<SceneObject>();
+    public Button PauseButton = null!, ResumeButton = null!;
 
     /// <summary>Builds the canvas; the buttons are wired to <paramref name="gm"/> by handler name.</summary>
     public static GameplayHud Build(Runtime rt, GameManager gm, string hint)
     {
         var h = new GameplayHud { Canvas = Ui.Canvas(rt) };
         var canvas = h.Canvas;
+        // While the player drives, the arrows and Space drive: the HUD's buttons are for the pointer only.
+        canvas.GetComponent<Canvas>()!.KeyboardNavigation = false;
 
         // ---- heads-up display ----
         var hud = Ui.Fill(rt, canvas, "HUD");
@@ -125,6 +128,9 @@ public sealed class GameplayHud
         tilt.OnClick.AddHandler(gm, nameof(GameManager.Tilt));
         musicOn.OnClick.AddHandler(gm, nameof(GameManager.play));
         musicOff.OnClick.AddHandler(gm, nameof(GameManager.Off));
+        h.PausePanel.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { resume });
+        h.PauseButton = pause;
+        h.ResumeButton = resume;
 
         h.WinPanel = Panel(rt, canvas, "WinPanel", "LEVEL COMPLETE", Palette.Green, out var winCard, 560);
         Ui.Image(rt, winCard, "Trophy", Ui.Top, new Vector2(-150, 190), new Vector2(90, 90), Sprites.Icon(IconKind.Trophy), Palette.Gold);
@@ -136,12 +142,14 @@ public sealed class GameplayHud
         next.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.nextLevel));
         winRestart.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddSetActive(h.WinPanel, false).AddHandler(gm, nameof(GameManager.restart));
         winHome.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.home));
+        h.WinPanel.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { next });
 
         h.LosePanel = Panel(rt, canvas, "LosePanel", "LEVEL FAILED", Palette.Red, out var loseCard, 440);
         var loseRestart = Ui.PillButton(rt, loseCard, "Restart", "TRY AGAIN", Ui.Top, new Vector2(0, 190), new Vector2(460, 90), Palette.Accent, IconKind.Restart);
         var loseHome = Ui.PillButton(rt, loseCard, "Home", "HOME", Ui.Top, new Vector2(0, 310), new Vector2(460, 84), Palette.Grey, IconKind.Home, 30);
         loseRestart.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddSetActive(h.LosePanel, false).AddHandler(gm, nameof(GameManager.restart));
         loseHome.OnClick.AddHandler(gm, nameof(GameManager.rectangularoff)).AddHandler(gm, nameof(GameManager.home));
+        h.LosePanel.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { loseRestart });
 
         h.LoadingPanel = Ui.Fill(rt, canvas, "LoadingPanel");
         MenuArt.NightBackdrop(rt, h.LoadingPanel, "Backdrop", Palette.Accent);
@@ -149,6 +157,8 @@ public sealed class GameplayHud
         Ui.Label(rt, h.LoadingPanel, "Loading", "LOADING", 34, Ui.Bottom, new Vector2(0, -190), new Vector2(400, 44), bold: true, color: Palette.TextDim);
         var fill = Ui.Bar(rt, h.LoadingPanel, "Bar", Ui.Bottom, new Vector2(0, -240), new Vector2(900, 22), 0, Palette.Accent);
         h.LoadingPanel.AddComponent<LoadingBar>(b => { b.Fill = fill; b.Duration = 2f; });
+        h.LoadingPanel.AddComponent<InputBlocker>();
+        canvas.AddComponent<PauseKeys>(k => { k.PauseButton = pause; k.ResumeButton = resume; k.PausePanel = h.PausePanel; });
         h.LoadingPanel.SetActive(false);
         return h;
     }

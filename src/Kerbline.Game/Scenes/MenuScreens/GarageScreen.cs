@@ -61,6 +61,7 @@ public static class GarageScreen
         g.buyButton = buy.Object;
         g.AdOpen = ad.Object;
         g.selectButton = select.Object;
+        screen.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { select, buy });
 
         g.Spec = Enumerable.Range(0, CarTunings.All.Count).Select(i => SpecCard(m, screen, i)).ToArray();
         g.VehiclePrice = Prices.ToArray();

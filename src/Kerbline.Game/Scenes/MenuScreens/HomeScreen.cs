@@ -43,6 +43,7 @@ public static class HomeScreen
         var card = Ui.Group(rt, home, "Menu", Ui.TopLeft, new Vector2(90, 500), new Vector2(640, 560));
         var play = Ui.PillButton(rt, card, "Play", "PLAY", Ui.Top, Vector2.Zero, new Vector2(640, 130), Palette.Accent, IconKind.Play, 60);
         play.OnClick.AddHandler(m.Menu, "playbtn");
+        home.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { play });
         var rows = new (string Name, string Label, IconKind Icon, string Handler, Color Colour)[]
         {
             ("Profile", "PROFILE", IconKind.Star, "panelPref", Palette.Blue),
@@ -82,6 +83,7 @@ public static class HomeScreen
         Ui.Label(rt, card, "Body", "Four ways to drive, forty levels, six cars.\nFirst, tell us who is behind the wheel.", 36, Ui.Top, new Vector2(0, 120), new Vector2(900, 100), color: Palette.TextDim);
         var start = Ui.PillButton(rt, card, "Start", "LET'S GO", Ui.Bottom, new Vector2(0, -40), new Vector2(420, 110), Palette.Accent, IconKind.Play, 48);
         start.OnClick.AddSetActive(screen, false).AddSetActive(profileScreen, true);
+        screen.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { start });
         return screen;
     }
 }

@@ -38,6 +38,8 @@ public static class LevelPanels
             l.lockImg = new[] { Locked };
         });
         m.Header(screen, card.Title, panel, "BackToMain");
+        // The level panel selects its active level each time it is painted.
+        screen.AddComponent<NavigationGroup>();
         Ui.Label(rt, screen, "Hint", "Choose a level", 36, Ui.Top, new Vector2(0, 124), new Vector2(800, 50), color: Palette.TextDim);
 
         var grid = Ui.Group(rt, screen, "Grid", Ui.Center, new Vector2(0, 60), new Vector2(1400, 600));

@@ -18,6 +18,7 @@ public static class LoadingScreen
         var percent = Ui.Label(rt, screen, "Percent", "0%", 30, Ui.Bottom, new Vector2(0, -250), new Vector2(300, 40), color: Palette.TextDim);
         Ui.Label(rt, screen, "Text", "LOADING", 30, Ui.Bottom, new Vector2(0, -170), new Vector2(400, 40), bold: true, color: Palette.TextDim);
         screen.AddComponent<LoadingBar>(b => { b.Fill = fill; b.Percent = percent; b.Duration = 2f; });
+        screen.AddComponent<InputBlocker>();
         return screen;
     }
 }

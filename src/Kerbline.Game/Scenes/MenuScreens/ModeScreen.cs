@@ -72,6 +72,7 @@ public static class ModeScreen
         var confirm = Ui.PillButton(rt, screen, "Confirm", "SELECT MODE", Ui.Bottom, new Vector2(0, -40), new Vector2(520, 120), Palette.Accent, IconKind.Play, 46);
         confirm.OnClick.AddListener(() => { if (carousel.SelectedItem >= 0) rt.CallHandler(m.Menu, "mode", (int)Cards[carousel.SelectedItem].Mode); });
         foreach (var h in new[] { "modebtn1", "modebtn2", "modebtn3", "modebtn4" }) confirm.OnClick.AddHandler(m.Menu, h);
+        screen.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { confirm });
         return screen;
     }
 

@@ -63,6 +63,7 @@ public static class ProfileScreen
         step.AddComponent<FocusFieldOnShow>(f => f.Field = field);
         var confirm = NextButton(m, step, "Confirm", "NEXT");
         confirm.OnClick.AddHandler(m.Profile, "OnNameInput");
+        field.OnSubmit.AddListener(() => confirm.Press());
         m.Profile.nameInputField = field;
         m.Profile.nameBtn = confirm;
         return step;

@@ -1,0 +1,106 @@
+using Kerbline.Engine.Input;
+using Kerbline.Engine.UI;
+using Kerbline.Game.Scenes;
+using Kerbline.Game.State;
+using Kerbline.TestKit;
+
+namespace Kerbline.Game.Tests.Frontend;
+
+/// <summary>The menus with the keyboard alone: each screen opens on its main button, loading screens take no keys, Enter confirms the name.</summary>
+public class MenuKeyboardTests
+{
+    private static void Tap(TestGame g, Key key)
+    {
+        g.Runtime.Input.Tap(key);
+        g.Frame();
+    }
+
+    private static string? Selected(TestGame g) => UiSystem.Find(g.Runtime)!.SelectedWidget?.Object.Path;
+
+    [Fact]
+    public void Screens_open_on_their_main_button_and_Enter_walks_into_a_level()
+    {
+        using var g = Menu.Boot(s => { Menu.Returning(s); s.SetInt("Parking", 3); });
+        g.Frame();
+        Assert.Equal("Canvas/Home/Menu/Play", Selected(g));
+
+        Tap(g, Key.Enter);
+        g.Until(() => g.Active("Canvas/Garage") && !g.Active("Canvas/Loading"), 5);
+        g.Frame();
+        Assert.Equal("Canvas/Garage/Actions/Select", Selected(g));
+
+        Tap(g, Key.Enter);
+        g.Until(() => g.Active("Canvas/ModeSelection") && !g.Active("Canvas/Loading"), 5);
+        g.Frame();
+        Assert.Equal("Canvas/ModeSelection/Confirm", Selected(g));
+
+        // The carousel to parking (two steps right), then confirm: the parking levels open on the active level.
+        g.Press("Canvas/ModeSelection/Next");
+        g.Press("Canvas/ModeSelection/Next");
+        g.Seconds(1.5);
+        Tap(g, Key.Enter);
+        g.Until(() => g.Active("Canvas/ParkingLevels") && !g.Active("Canvas/Loading"), 5);
+        g.Frame();
+        Assert.Equal("Canvas/ParkingLevels/Grid/Level4", Selected(g));
+
+        Tap(g, Key.Enter);
+        g.Until(() => g.Runtime.Scenes.Active.Name == GameScenes.Gameplay, 5);
+        Assert.Equal(3, Level_Selection_ProParking());
+    }
+
+    private static int Level_Selection_ProParking() => Kerbline.Game.Frontend.Level_Selection.ProParking;
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("Escape")]
+    [InlineData("Down")]
+    public void Keys_under_the_menus_loading_screen_reach_nothing(string key)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Frame();
+        int loads = g.Runtime.Scenes.LoadCount;
+        Tap(g, Key.Enter); // PLAY: the loading screen covers the switch to the garage
+        Assert.True(g.Active("Canvas/Loading"));
+        int ads = Menu.Requests("showAdmobInterstitial");
+        for (int i = 0; i < 4; i++) Tap(g, Enum.Parse<Key>(key));
+        g.Seconds(2.2);
+        Assert.Equal(ads + 1, Menu.Requests("showAdmobInterstitial")); // one sequence, not two
+        Assert.True(g.Active("Canvas/Garage"));
+        Assert.False(g.Active("Canvas/Home"));
+        Assert.Equal(loads, g.Runtime.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Escape_under_a_level_panels_loading_screen_does_not_leave_the_panel()
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Find("Canvas/Home").SetActive(false);
+        g.Find("Canvas/ParkingLevels").SetActive(true);
+        g.Frames(2);
+        Tap(g, Key.Enter); // level 1
+        Assert.True(g.Active("Canvas/Loading"));
+        int loads = g.Runtime.Scenes.LoadCount;
+        Tap(g, Key.Escape);
+        Tap(g, Key.Enter);
+        g.Until(() => g.Runtime.Scenes.Active.Name == GameScenes.Gameplay, 5);
+        Assert.Equal(loads + 1, g.Runtime.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Enter_in_the_name_field_confirms_the_name_step()
+    {
+        using var g = Menu.Boot();
+        g.Frame();
+        Tap(g, Key.Enter); // LET'S GO on the first-run screen
+        g.Frames(2);
+        Assert.True(UiSystem.Find(g.Runtime)!.FocusedField is not null, "the name field takes the keys when the step shows");
+        g.Runtime.Input.Type("Alex");
+        g.Frame();
+        Tap(g, Key.Enter);
+        g.Frame();
+        Assert.False(g.Active("Canvas/Profile/Card/NamePanel"));
+        Assert.True(g.Active("Canvas/Profile/Card/FlagPanel"));
+        Assert.Equal("Alex", g.Runtime.Store.GetString("PlayerName"));
+    }
+}
