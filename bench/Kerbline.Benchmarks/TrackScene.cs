@@ -2,12 +2,13 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Physics;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
 
 namespace Kerbline.Benchmarks;
 
 /// <summary>
 /// A race track as a level builds one: flat ground, barrier blocks along both sides of an oval,
-/// checkpoint volumes, six player-style cars, four computer drivers and twenty scripted cars.
+/// checkpoint volumes, six cars of the garage, four computer drivers and twenty scripted cars.
 /// </summary>
 public static class TrackScene
 {
@@ -66,12 +67,12 @@ public static class TrackScene
             cp.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(16, 2, 1); });
         }
 
-        // The six garage cars, each circling on its own pad beside the track on held keys.
+        // Six garage cars, each circling on its own pad beside the track on held keys.
         for (int i = 0; i < DrivenCars; i++)
         {
             var car = Car(rt, "Driven" + i, new Vector3(i < 3 ? 120 : -120, 0.4f, 60 * (i % 3)), 0);
             var controller = car.GetComponent<CarController>()!;
-            controller.ApplyTuning(CarTunings.All[i]);
+            controller.ApplyTuning(GarageCars.Catalogue[i % GarageCars.Catalogue.Count].Tuning);
             controller.TopSpeed = 40;
             controller.ExternalInput = true;
             controller.SetInput(0.6f, 0, i % 2 == 0 ? 0.8f : -0.8f);
@@ -81,7 +82,7 @@ public static class TrackScene
             float d = 8f * i;
             var car = Car(rt, "Opponent" + i, route.PointAt(d) + Vector3.UnitY * 0.4f + new Vector3((i % 2) * 3 - 1.5f, 0, 0), 0);
             car.Tag = "opponent";
-            car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 110; a.Difficulty = AiDifficulty.ForLevel(i * 3); });
+            car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 110; a.Difficulty = RaceDifficulty.ForLevel(i * 3); });
         }
         var lane = Oval(7f);
         for (int i = 0; i < ScriptedCars; i++)

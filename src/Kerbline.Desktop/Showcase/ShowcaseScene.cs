@@ -3,6 +3,7 @@ using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
+using ProfilePictures = Kerbline.Game.Scenes.MenuKit.ProfilePictures;
 
 namespace Kerbline.Desktop.Showcase;
 
@@ -163,7 +164,7 @@ public static class ShowcaseScene
             ic.AddComponent<Image>(im => { im.Sprite = Sprites.Icon(icons[i]); im.Color = Color.White; im.RaycastTarget = false; });
         }
         for (int i = 0; i < 6; i++)
-            Ui<Image>(rt, panel, $"Avatar{i}", new Vector2(0, 0), new Vector2(30 + i * 96, 570), new Vector2(84, 84), im => im.Sprite = Sprites.Avatars[i]);
+            Ui<Image>(rt, panel, $"Avatar{i}", new Vector2(0, 0), new Vector2(30 + i * 96, 570), new Vector2(84, 84), im => im.Sprite = ProfilePictures.Avatars[i]);
         Ui<Image>(rt, panel, "Lock", new Vector2(0, 0), new Vector2(30, 670), new Vector2(64, 64), im => { im.Sprite = Sprites.Lock; im.Color = Color.FromHex("#6C757D"); });
         Ui<Image>(rt, panel, "Check", new Vector2(0, 0), new Vector2(110, 670), new Vector2(64, 64), im => { im.Sprite = Sprites.Check; im.Color = Color.FromHex("#2B9348"); });
         Ui<Text>(rt, panel, "Marks", new Vector2(0, 0), new Vector2(190, 670), new Vector2(420, 64),
@@ -173,9 +174,9 @@ public static class ShowcaseScene
         var view = Ui<Image>(rt, panel, "Flags", new Vector2(0, 0), new Vector2(30, 760), new Vector2(580, 150), im => { im.Sprite = Sprites.RoundedPanel(0.1f); im.Color = Color.FromHex("#E8EDF5"); }).Object;
         var content = rt.CreateObject("Content", view);
         var contentRect = content.AddComponent<UiRect>(r => r.Size = new Vector2(12 * 150 + 20, 150));
-        for (int i = 0; i < Sprites.Flags.Count; i++)
+        for (int i = 0; i < ProfilePictures.Flags.Count; i++)
         {
-            var f = Ui<Image>(rt, content, $"Flag{i}", new Vector2(0, 0.5f), new Vector2(20 + i * 150, 0), new Vector2(130, 86), im => { im.Sprite = Sprites.Flags[i]; im.PreserveAspect = true; });
+            var f = Ui<Image>(rt, content, $"Flag{i}", new Vector2(0, 0.5f), new Vector2(20 + i * 150, 0), new Vector2(130, 86), im => { im.Sprite = ProfilePictures.Flags[i]; im.PreserveAspect = true; });
             f.Object.AddComponent<Button>().OnClick.AddHandler(controller, "Flag", i);
         }
         var barBg = Ui<Image>(rt, panel, "FlagBar", new Vector2(0, 0), new Vector2(30, 925), new Vector2(580, 26), im => { im.Sprite = Sprites.Pill; im.Color = Color.FromHex("#C9D3E3"); }).Object;

@@ -14,7 +14,7 @@ public sealed class AiDriver : Component
     public WaypointRoute? Route { get; set; }
     /// <summary>Cruising speed in km/h on the straights (scaled by the difficulty).</summary>
     public float TargetSpeed { get; set; } = 100f;
-    public AiDifficulty Difficulty { get; set; } = AiDifficulty.Normal;
+    public AiDifficulty Difficulty { get; set; } = AiDifficulty.Default;
     /// <summary>Deceleration the driver plans its braking with, m/s².</summary>
     public float PlannedBraking { get; set; } = 6f;
 

@@ -42,8 +42,8 @@ public class Garage : Component
     public Transform[] campos = Array.Empty<Transform>();
     public Transform Camera = null!;
 
-    /// <summary>The right arrow hides at this car: the showroom is laid out for six.</summary>
-    public const int LastCar = 5;
+    /// <summary>The right arrow hides at this car: the last one on display.</summary>
+    private int LastCar => Vehicle.Length - 1;
 
     protected override void Start()
     {

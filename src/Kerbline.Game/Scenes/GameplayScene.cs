@@ -5,6 +5,7 @@ using Kerbline.Engine.Core;
 using Kerbline.Engine.Physics;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.Level;
 using Kerbline.Game.Rules;
@@ -15,12 +16,13 @@ using Kerbline.Game.State;
 namespace Kerbline.Game.Scenes;
 
 /// <summary>
-/// The driving scene: the director, the six player cars, the town, the level content of every
+/// The driving scene: the director, one player car per catalogue car, the town, the level content of every
 /// mode side by side (only the selected level is switched on), the HUD and panels, the music.
 /// </summary>
 public static class GameplayScene
 {
-    public const int CarCount = 6;
+    /// <summary>One player car for each car of the catalogue, by the same index.</summary>
+    public static int CarCount => CarCatalogue.Current.Count;
     public const int IntroCameraCount = 91;
 
     public static void Build(Runtime rt)
@@ -237,7 +239,7 @@ public static class GameplayScene
         car.Tag = "Player";
         car.Layer = Layers.Player;
         car.Transform.Position = new Vector3(i * 4f, -CarModels.GroundOffset, -60);
-        var tuning = CarTunings.All[i];
+        var tuning = CarCatalogue.Current[i].Tuning;
         car.AddComponent<RigidBody>(b => { b.Mass = tuning.Mass; b.AngularDrag = 0.05f; });
         car.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(i); c.Center = new Vector3(0, 0.55f, 0); });
         car.AddComponent<CarController>(c => { c.ApplyTuning(tuning); c.WheelBase = CarModels.WheelBase; });

@@ -26,17 +26,19 @@ public class AiDriverTests
     }
 
     [Theory]
-    [InlineData(BehaviorPresets.Road, 0)]
-    [InlineData(BehaviorPresets.Road, 9)]
-    [InlineData(BehaviorPresets.Drift, 5)]
-    public void The_computer_driver_laps_a_closed_circuit_without_leaving_it(int preset, int level)
+    //          preset                 pace   corner look ahead
+    [InlineData(BehaviorPresets.Road,  0.80f, 0.65f, 1.10f)]   // a cautious driver
+    [InlineData(BehaviorPresets.Road,  1.00f, 0.92f, 0.95f)]   // a driver at the car's limit
+    [InlineData(BehaviorPresets.Drift, 0.91f, 0.80f, 1.02f)]
+    public void The_computer_driver_laps_a_closed_circuit_without_leaving_it(int preset, float pace, float cornerGrip, float lookAhead)
     {
+        var difficulty = new AiDifficulty("Test", pace, cornerGrip, lookAhead);
         var route = Oval();
         using var g = CarScenes.FlatGround(rt =>
         {
             var car = CarScenes.Car(rt, "Opponent", new Vector3(30, 0.4f, 2), 0);
             car.Tag = "opponent";
-            car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 120; a.Difficulty = AiDifficulty.ForLevel(level); });
+            car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 120; a.Difficulty = difficulty; });
         });
         VehicleSettings.Of(g.Runtime).BehaviorPreset = preset;
         var ai = g.Component<AiDriver>("Opponent");

@@ -149,16 +149,6 @@ public class CarControllerTests
     }
 
     [Fact]
-    public void The_six_garage_tunings_differ_in_speed_acceleration_and_handling()
-    {
-        Assert.Equal(6, CarTunings.All.Count);
-        Assert.Equal(6, CarTunings.All.Select(t => t.SpeedRating).Distinct().Count());
-        Assert.Equal(6, CarTunings.All.Select(t => t.AccelerationRating).Distinct().Count());
-        Assert.Equal(6, CarTunings.All.Select(t => t.HandlingRating).Distinct().Count());
-        Assert.All(CarTunings.All, t => Assert.InRange(t.AccelerationRating, 0.05f, 1f));
-    }
-
-    [Fact]
     public void A_stronger_tuning_accelerates_harder()
     {
         float SpeedAfter(CarTuning t)
@@ -168,8 +158,10 @@ public class CarControllerTests
             g.Seconds(5);
             return g.Component<CarController>("Car").CurrentSpeed;
         }
-        var weakest = CarTunings.All.MinBy(t => t.AccelerationRating)!;
-        var strongest = CarTunings.All.MaxBy(t => t.AccelerationRating)!;
-        Assert.True(SpeedAfter(strongest) > SpeedAfter(weakest) + 5f);
+        //                      mass   torque top   brake  grip   rpm    drive lock
+        var weak = new CarTuning(1050f, 210f, 150f, 2800f, 1.00f, 6500f, 3.9f, 36f);
+        var strong = new CarTuning(1450f, 560f, 245f, 4000f, 1.10f, 7000f, 3.4f, 33f);
+        float a = SpeedAfter(strong), b = SpeedAfter(weak);
+        Assert.True(a > b + 5f, $"{a} against {b} km/h");
     }
 }

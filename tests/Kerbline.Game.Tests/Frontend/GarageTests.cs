@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbline.Engine.UI;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Frontend;
-using Kerbline.Game.Scenes.MenuScreens;
 using Kerbline.Game.State;
 
 namespace Kerbline.Game.Tests.Frontend;
@@ -31,7 +31,7 @@ public class GarageTests
     [InlineData(1, false)]
     public void Buying_with_exactly_the_price_leaves_nothing_and_one_coin_short_changes_nothing(int short_, bool bought)
     {
-        int price = GarageScreen.Prices[2];
+        int price = CarCatalogue.Current[2].Price;
         using var g = OpenGarage(s => s.SetInt(SaveKeys.TotalCash, price - short_));
         g.Press(G + "/Right");
         g.Press(G + "/Right");
@@ -155,12 +155,12 @@ public class GarageTests
     public void The_spec_cards_show_the_cars_own_tunings()
     {
         using var g = OpenGarage();
-        var tunings = Kerbline.Engine.Vehicles.CarTunings.All;
-        for (int i = 0; i < tunings.Count; i++)
+        var cars = CarCatalogue.Current.Cars;
+        for (int i = 0; i < cars.Count; i++)
         {
-            Assert.Equal(tunings[i].Name.ToUpperInvariant(), g.Component<Text>(G + $"/Spec{i}/Name").Value);
-            Assert.Equal(tunings[i].SpeedRating, g.Component<Image>(G + $"/Spec{i}/Speed/Fill").FillAmount, 3);
-            Assert.Equal(tunings[i].HandlingRating, g.Component<Image>(G + $"/Spec{i}/Handling/Fill").FillAmount, 3);
+            Assert.Equal(cars[i].Name.ToUpperInvariant(), g.Component<Text>(G + $"/Spec{i}/Name").Value);
+            Assert.Equal(cars[i].SpeedRating, g.Component<Image>(G + $"/Spec{i}/Speed/Fill").FillAmount, 3);
+            Assert.Equal(cars[i].HandlingRating, g.Component<Image>(G + $"/Spec{i}/Handling/Fill").FillAmount, 3);
         }
     }
 }

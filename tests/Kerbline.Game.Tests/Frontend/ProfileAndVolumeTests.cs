@@ -2,6 +2,7 @@ using Kerbline.Engine.Audio;
 using Kerbline.Engine.UI;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.Scenes;
+using Kerbline.Game.Scenes.MenuKit;
 using Kerbline.Game.State;
 
 namespace Kerbline.Game.Tests.Frontend;
@@ -17,7 +18,7 @@ public class ProfileAndVolumeTests
     {
         using var g = Menu.Boot();
         Assert.Contains(g.Log.Entries, e => e.Message == "No player name found in SaveStore.");
-        Assert.DoesNotContain(Enumerable.Range(0, Sprites.Flags.Count), i => Marked(g, $"FlagPanel/Flags/Flag{i}"));
+        Assert.DoesNotContain(Enumerable.Range(0, ProfilePictures.Flags.Count), i => Marked(g, $"FlagPanel/Flags/Flag{i}"));
         Assert.Equal("avatar-none", g.Component<Image>("Canvas/Home/ProfileBadge/Avatar").Sprite!.Name);
         Assert.Equal("Driver", g.Component<Text>("Canvas/Home/ProfileBadge/Name").Value);
         Assert.Equal(2, Menu.Requests("showAdmobInterstitial"));
@@ -37,10 +38,10 @@ public class ProfileAndVolumeTests
         g.Frames(2);
         Assert.True(Marked(g, "FlagPanel/Flags/Flag3"));
         Assert.True(Marked(g, "AvatarPanel/Avatars/Avatar1"));
-        Assert.Single(Enumerable.Range(0, Sprites.Flags.Count), i => Marked(g, $"FlagPanel/Flags/Flag{i}"));
-        Assert.Same(Sprites.Flags[3], g.Component<Image>($"{Card}/CongratsPanel/Flag").Sprite);
-        Assert.Same(Sprites.Avatars[1], g.Component<Image>("Canvas/Home/ProfileBadge/Avatar").Sprite);
-        Assert.Same(Sprites.Avatars[1], g.Component<Image>($"{Card}/CongratsPanel/Avatar").Sprite);
+        Assert.Single(Enumerable.Range(0, ProfilePictures.Flags.Count), i => Marked(g, $"FlagPanel/Flags/Flag{i}"));
+        Assert.Same(ProfilePictures.Flags[3], g.Component<Image>($"{Card}/CongratsPanel/Flag").Sprite);
+        Assert.Same(ProfilePictures.Avatars[1], g.Component<Image>("Canvas/Home/ProfileBadge/Avatar").Sprite);
+        Assert.Same(ProfilePictures.Avatars[1], g.Component<Image>($"{Card}/CongratsPanel/Avatar").Sprite);
         Assert.Equal("Alex", g.Component<Text>("Canvas/Home/ProfileBadge/Name").Value);
         Assert.Equal("Alex", g.Component<Text>($"{Card}/CongratsPanel/Name").Value);
         Assert.Contains(g.Log.Entries, e => e.Message == "Loaded player name: Alex");

@@ -3,6 +3,7 @@ using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Ads;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Level;
 using Kerbline.Game.State;
 using Kerbline.Game.Tests.Scenes;
@@ -41,7 +42,7 @@ public class GameManagerStartTests
     {
         using var g = GameplayFixture.Start(mode, 2, car: 1);
         var gm = GameplayFixture.Director(g);
-        var tuning = CarTunings.All[1];
+        var tuning = CarCatalogue.Current[1].Tuning;
         VehicleSettings.Of(g.Runtime).BehaviorPreset = 0;
         g.Frame();
 

@@ -2,12 +2,12 @@ using Kerbline.Engine.Vehicles;
 using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
-using Kerbline.Game.Scenes.MenuShowroom;
+using Kerbline.Game.Cars;
 
 namespace Kerbline.Game.Scenes.Gameplay;
 
 /// <summary>
-/// The garage's six car bodies as the driving scene uses them: on the player's cars (whose origin
+/// The garage's car bodies as the driving scene uses them: on the player's cars (whose origin
 /// is the centre of mass, with the ground <see cref="GroundOffset"/> below it) and as parked cars.
 /// </summary>
 public static class CarModels
@@ -17,17 +17,19 @@ public static class CarModels
     /// <summary>Distance between the axles of every player car.</summary>
     public const float WheelBase = 2.6f;
 
-    public static int Count => CarBodies.Styles.Count;
+    public static int Count => CarCatalogue.Current.Count;
 
-    public static float Length(int model) => CarBodies.Styles[model].Length;
+    private static CarBodyStyle Style(int model) => CarCatalogue.Current[model].Body;
+
+    public static float Length(int model) => Style(model).Length;
 
     /// <summary>The solid body of a car: its width and length, 0.9 m tall.</summary>
-    public static Vector3 ColliderSize(int model) => new(CarBodies.Styles[model].Width, 0.9f, CarBodies.Styles[model].Length);
+    public static Vector3 ColliderSize(int model) => new(Style(model).Width, 0.9f, Style(model).Length);
 
     /// <summary>A player car's body under its physics object, standing on the ground.</summary>
     public static SceneObject PlayerBody(Runtime rt, SceneObject car, int model)
     {
-        var body = CarBodies.Build(rt, car, "Body", CarBodies.Styles[model]);
+        var body = CarBodies.Build(rt, car, "Body", Style(model));
         body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
         // the front tyres and hubs (ahead of the body's middle) turn with the steering
         body.AddComponent<SteeredWheels>(w => w.Wheels.AddRange(body.Children
@@ -39,11 +41,11 @@ public static class CarModels
     /// <summary>A parked car's body in its own paint, merged with the level's scenery.</summary>
     public static SceneObject ParkedBody(Runtime rt, SceneObject parent, int model, Color paint)
     {
-        var body = CarBodies.Build(rt, parent, "Body", CarBodies.Styles[model] with { Paint = paint, Stripe = null });
+        var body = CarBodies.Build(rt, parent, "Body", Style(model) with { Paint = paint, Stripe = null });
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
         return body;
     }
 
     /// <summary>A bare body (the intro cars).</summary>
-    public static SceneObject Body(Runtime rt, SceneObject parent, int model) => CarBodies.Build(rt, parent, "Body", CarBodies.Styles[model]);
+    public static SceneObject Body(Runtime rt, SceneObject parent, int model) => CarBodies.Build(rt, parent, "Body", Style(model));
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
-using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Scenes.MenuKit;
 using Kerbline.Game.Scenes.MenuShowroom;
 
@@ -12,12 +12,10 @@ namespace Kerbline.Game.Scenes.MenuScreens;
 /// <summary>The garage screen over the showroom: arrows, price, lock and owned marks, the buttons, the stats cards and the pop-ups.</summary>
 public static class GarageScreen
 {
-    /// <summary>Prices in coins by car; the first car is free.</summary>
-    public static readonly int[] Prices = { 0, 2000, 4000, 7000, 10000, 15000 };
-
     public static SceneObject Build(MenuBuild m, Showroom.Built showroom)
     {
         var rt = m.Rt;
+        var catalogue = CarCatalogue.Current;
         var g = m.Garage;
         var screen = m.Screen("Garage");
         m.Header(screen, "GARAGE", g, "Back");
@@ -34,7 +32,7 @@ public static class GarageScreen
         g.BtnRight = right.Object;
         // The garage opens with the arrows that lead somewhere from the selected car.
         left.Object.SetActive(Frontend.Garage._index > 0);
-        right.Object.SetActive(Frontend.Garage._index < Frontend.Garage.LastCar);
+        right.Object.SetActive(Frontend.Garage._index < catalogue.Count - 1);
 
         var lockMark = Ui.Group(rt, screen, "Lock", Ui.BottomLeft, new Vector2(190, -200), new Vector2(110, 110));
         lockMark.AddComponent<Image>(i => { i.Sprite = Sprites.Circle; i.Color = Palette.Night.WithAlpha(0.8f); });
@@ -63,8 +61,8 @@ public static class GarageScreen
         g.selectButton = select.Object;
         screen.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { select, buy });
 
-        g.Spec = Enumerable.Range(0, CarTunings.All.Count).Select(i => SpecCard(m, screen, i)).ToArray();
-        g.VehiclePrice = Prices.ToArray();
+        g.Spec = Enumerable.Range(0, catalogue.Count).Select(i => SpecCard(m, screen, catalogue, i)).ToArray();
+        g.VehiclePrice = catalogue.Cars.Select(c => c.Price).ToArray();
         g.Vehicle = showroom.Cars;
         g.campos = showroom.Viewpoints;
         g.Camera = showroom.Camera;
@@ -73,20 +71,20 @@ public static class GarageScreen
     }
 
     /// <summary>One car's card: its name, class and the three ratings from the car's real tuning.</summary>
-    private static SceneObject SpecCard(MenuBuild m, SceneObject screen, int i)
+    private static SceneObject SpecCard(MenuBuild m, SceneObject screen, CarCatalogue catalogue, int i)
     {
         var rt = m.Rt;
-        var tuning = CarTunings.All[i];
-        var style = CarBodies.Styles[i];
+        var car = catalogue[i];
+        var tuning = car.Tuning;
         var card = Ui.Card(rt, screen, $"Spec{i}", Ui.TopRight, new Vector2(-40, 170), new Vector2(480, 620));
-        Ui.Image(rt, card, "Paint", Ui.TopLeft, new Vector2(36, 44), new Vector2(14, 64), Sprites.Pill, style.Paint);
-        Ui.Label(rt, card, "Name", tuning.Name.ToUpperInvariant(), 44, Ui.TopLeft, new Vector2(66, 36), new Vector2(400, 56), TextAlign.Left, bold: true);
-        Ui.Label(rt, card, "Number", $"CAR {i + 1} OF {CarTunings.All.Count}", 26, Ui.TopLeft, new Vector2(66, 88), new Vector2(400, 36), TextAlign.Left, color: Palette.TextDim);
+        Ui.Image(rt, card, "Paint", Ui.TopLeft, new Vector2(36, 44), new Vector2(14, 64), Sprites.Pill, car.Body.Paint);
+        Ui.Label(rt, card, "Name", car.Name.ToUpperInvariant(), 44, Ui.TopLeft, new Vector2(66, 36), new Vector2(400, 56), TextAlign.Left, bold: true);
+        Ui.Label(rt, card, "Number", $"CAR {i + 1} OF {catalogue.Count}", 26, Ui.TopLeft, new Vector2(66, 88), new Vector2(400, 36), TextAlign.Left, color: Palette.TextDim);
         var rows = new (string Name, string Label, float Rating, string Figure, Color Colour)[]
         {
-            ("Speed", "SPEED", tuning.SpeedRating, $"{tuning.TopSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h", Palette.Accent),
-            ("Acceleration", "ACCELERATION", tuning.AccelerationRating, $"{tuning.MaxEngineTorque.ToString("0", CultureInfo.InvariantCulture)} Nm", Palette.Gold),
-            ("Handling", "HANDLING", tuning.HandlingRating, $"{tuning.Mass.ToString("0", CultureInfo.InvariantCulture)} kg", Palette.Teal),
+            ("Speed", "SPEED", car.SpeedRating, $"{tuning.TopSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h", Palette.Accent),
+            ("Acceleration", "ACCELERATION", car.AccelerationRating, $"{tuning.MaxEngineTorque.ToString("0", CultureInfo.InvariantCulture)} Nm", Palette.Gold),
+            ("Handling", "HANDLING", car.HandlingRating, $"{tuning.Mass.ToString("0", CultureInfo.InvariantCulture)} kg", Palette.Teal),
         };
         for (int r = 0; r < rows.Length; r++)
         {
@@ -96,7 +94,7 @@ public static class GarageScreen
             Ui.Label(rt, card, n + "Figure", figure, 30, Ui.TopRight, new Vector2(-36, y), new Vector2(200, 40), TextAlign.Right, color: Palette.TextDim);
             Ui.Bar(rt, card, n, Ui.TopLeft, new Vector2(36, y + 52), new Vector2(408, 24), rating, colour).Pivot(new Vector2(0, 0));
         }
-        Ui.Label(rt, card, "Price", Prices[i] == 0 ? "Free starter car" : $"{Prices[i].ToString("N0", CultureInfo.InvariantCulture)} coins or one video",
+        Ui.Label(rt, card, "Price", car.Price == 0 ? "Free starter car" : $"{car.Price.ToString("N0", CultureInfo.InvariantCulture)} coins or one video",
             28, Ui.BottomLeft, new Vector2(36, -40), new Vector2(420, 40), TextAlign.Left, color: Palette.TextDim);
         return card;
     }

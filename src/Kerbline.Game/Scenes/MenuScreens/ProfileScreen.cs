@@ -86,9 +86,9 @@ public static class ProfileScreen
     {
         var step = Step(m, card, "FlagPanel", "Pick the flag you race under");
         var grid = Ui.Group(m.Rt, step, "Flags", Ui.Center, new Vector2(0, 10), new Vector2(1080, 380));
-        var flags = new SceneObject[Sprites.Flags.Count];
+        var flags = new SceneObject[ProfilePictures.Flags.Count];
         for (int i = 0; i < flags.Length; i++)
-            flags[i] = Choice(m, grid, $"Flag{i}", new Vector2(i % 6 * 180 + 10, i / 6 * 190 + 20), new Vector2(160, 107), Sprites.Flags[i], "OnFlagClick", i);
+            flags[i] = Choice(m, grid, $"Flag{i}", new Vector2(i % 6 * 180 + 10, i / 6 * 190 + 20), new Vector2(160, 107), ProfilePictures.Flags[i], "OnFlagClick", i);
         m.Profile.flags = flags;
         var next = NextButton(m, step, "Next", "NEXT");
         next.Interactable = false;
@@ -100,9 +100,9 @@ public static class ProfileScreen
     {
         var step = Step(m, card, "AvatarPanel", "Choose your driver");
         var grid = Ui.Group(m.Rt, step, "Avatars", Ui.Center, new Vector2(0, 10), new Vector2(840, 400));
-        var avatars = new SceneObject[Sprites.Avatars.Count];
+        var avatars = new SceneObject[ProfilePictures.Avatars.Count];
         for (int i = 0; i < avatars.Length; i++)
-            avatars[i] = Choice(m, grid, $"Avatar{i}", new Vector2(i % 4 * 210 + 20, i / 4 * 200 + 10), new Vector2(170, 170), Sprites.Avatars[i], "OnProfileClick", i);
+            avatars[i] = Choice(m, grid, $"Avatar{i}", new Vector2(i % 4 * 210 + 20, i / 4 * 200 + 10), new Vector2(170, 170), ProfilePictures.Avatars[i], "OnProfileClick", i);
         m.Profile.profiles = avatars;
         var done = NextButton(m, step, "Done", "DONE");
         done.Object.SetActive(false);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
+using Kerbline.Game.Cars;
 
 namespace Kerbline.Game.Scenes.MenuShowroom;
 
 /// <summary>
-/// The lit showroom behind the menus: a row of six turntables with the cars, a back wall with light
+/// The lit showroom behind the menus: a row of turntables with the catalogue's cars, a back wall with light
 /// strips, lamps overhead, one camera viewpoint per car and the garage camera itself.
 /// </summary>
 public static class Showroom
@@ -32,8 +33,11 @@ public static class Showroom
         sun.Transform.Rotation = Rotations.Euler(58, -25, 0);
         sun.AddComponent<Light>(l => { l.Intensity = 1.05f; l.ShadowStrength = 0.6f; });
 
+        var catalogue = CarCatalogue.Current;
+        int count = catalogue.Count;
         var hall = rt.CreateObject("Showroom");
-        float width = Spacing * 7 + 30, mid = Spacing * 2.5f;
+        // the hall runs from a little left of the first car to a little right of the last one
+        float width = Spacing * (count + 1) + 30, mid = Spacing * (count - 1) / 2f;
         var floor = new Material("showroom-floor") { Color = Color.FromHex("#8C93A3"), Texture = TextureKind.Concrete, TextureScale = new Vector2(0.25f), Smoothness = 0.55f };
         var wall = new Material("showroom-wall") { Color = Color.FromHex("#2A3142"), Smoothness = 0.1f };
         var strip = Material.Lamp(Color.FromHex("#FF9A4D"), 1.3f, "showroom-strip");
@@ -46,27 +50,27 @@ public static class Showroom
         Static(rt, hall, "StripLow", Primitives.Box(new Vector3(width, 0.12f, 0.1f)), strip, new Vector3(mid, 0.9f, 7.2f));
         Static(rt, hall, "StripHigh", Primitives.Box(new Vector3(width, 0.2f, 0.1f)), strip, new Vector3(mid, 5.6f, 7.2f));
         Static(rt, hall, "LeftWall", Primitives.Box(new Vector3(0.5f, 9, 40)), wall, new Vector3(-9, 4.5f, -10));
-        Static(rt, hall, "RightWall", Primitives.Box(new Vector3(0.5f, 9, 40)), wall, new Vector3(Spacing * 5 + 9, 4.5f, -10));
-        for (int i = 0; i < 6; i++)
+        Static(rt, hall, "RightWall", Primitives.Box(new Vector3(0.5f, 9, 40)), wall, new Vector3(Spacing * (count - 1) + 9, 4.5f, -10));
+        for (int i = 0; i < count; i++)
         {
             var spot = CarSpot(i);
             Static(rt, hall, $"Ring{i}", Primitives.Cylinder(3.05f, 0.1f, 40), ring, new Vector3(spot.X, 0.05f, 0));
             Static(rt, hall, $"Deck{i}", Primitives.Cylinder(2.95f, 0.18f, 40), deck, new Vector3(spot.X, 0.09f, 0));
             Static(rt, hall, $"Lamp{i}", Primitives.Box(new Vector3(3.2f, 0.12f, 0.6f)), cool, new Vector3(spot.X, 6.8f, 0));
-            Static(rt, hall, $"Panel{i}", Primitives.Box(new Vector3(4.6f, 2.6f, 0.08f)), new Material($"panel{i}") { Color = CarBodies.Styles[i].Paint * 0.55f, Smoothness = 0.3f }, new Vector3(spot.X, 3.2f, 7.2f));
+            Static(rt, hall, $"Panel{i}", Primitives.Box(new Vector3(4.6f, 2.6f, 0.08f)), new Material($"panel{i}") { Color = catalogue[i].Body.Paint * 0.55f, Smoothness = 0.3f }, new Vector3(spot.X, 3.2f, 7.2f));
         }
         hall.AddComponent<StaticBatch>();
 
-        var cars = new SceneObject[6];
-        var views = new Transform[6];
+        var cars = new SceneObject[count];
+        var views = new Transform[count];
         var spots = rt.CreateObject("CameraSpots");
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < count; i++)
         {
             var table = rt.CreateObject($"Turntable{i}");
             table.Transform.LocalPosition = CarSpot(i);
             table.Transform.LocalRotation = Rotations.Euler(0, 215, 0);
             table.AddComponent<Turntable>();
-            cars[i] = CarBodies.Build(rt, table, $"Car{i}", CarBodies.Styles[i]);
+            cars[i] = CarBodies.Build(rt, table, $"Car{i}", catalogue[i].Body);
 
             var view = rt.CreateObject($"View{i}", spots);
             view.Transform.Position = CarSpot(i) + new Vector3(4.2f, 2.4f, -7.9f);

@@ -2,28 +2,11 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 
-namespace Kerbline.Game.Scenes.MenuShowroom;
-
-/// <summary>The proportions and paint of one of the six cars, in metres; the car faces +Z.</summary>
-public sealed record CarBodyStyle(
-    string Name, Color Paint, float Length, float Width, float BodyHeight,
-    float CabinLength, float CabinHeight, float CabinOffset, float WheelRadius,
-    bool OpenTop = false, bool Spoiler = false, Color? Stripe = null, bool Hatchback = false);
+namespace Kerbline.Game.Cars;
 
 /// <summary>Builds the garage's cars from parts: boxes for body and roof, wedges for the glass, cylinders for the wheels.</summary>
 public static class CarBodies
 {
-    /// <summary>The six cars in garage order (the same order as the vehicle tunings).</summary>
-    public static readonly IReadOnlyList<CarBodyStyle> Styles = new[]
-    {
-        new CarBodyStyle("City Hatch", Color.FromHex("#FFC23D"), 3.8f, 1.75f, 0.62f, 2.1f, 0.62f, -0.45f, 0.33f, Hatchback: true),
-        new CarBodyStyle("Family Sedan", Color.FromHex("#2F6DB5"), 4.6f, 1.85f, 0.60f, 2.1f, 0.55f, -0.15f, 0.35f),
-        new CarBodyStyle("Sport Coupe", Color.FromHex("#D62828"), 4.4f, 1.85f, 0.50f, 1.7f, 0.46f, -0.30f, 0.36f, Spoiler: true),
-        new CarBodyStyle("Muscle", Color.FromHex("#23232B"), 4.8f, 1.95f, 0.62f, 1.8f, 0.50f, -0.55f, 0.38f, Stripe: Color.FromHex("#FF7A1A")),
-        new CarBodyStyle("Roadster", Color.FromHex("#2BB673"), 4.0f, 1.75f, 0.50f, 1.4f, 0.40f, -0.35f, 0.34f, OpenTop: true),
-        new CarBodyStyle("Grand Tourer", Color.FromHex("#C9CED6"), 4.7f, 1.95f, 0.48f, 1.8f, 0.42f, -0.40f, 0.37f, Spoiler: true, Stripe: Color.FromHex("#1B2740")),
-    };
-
     private static readonly Material Glass = new("car-glass") { Color = Color.FromHex("#1C2738"), Smoothness = 0.9f };
     private static readonly Material Tyre = new("car-tyre") { Color = Color.FromHex("#17181C"), Smoothness = 0.1f };
     private static readonly Material Hub = new("car-hub") { Color = Color.FromHex("#B8BEC8"), Smoothness = 0.8f };
@@ -36,7 +19,7 @@ public static class CarBodies
     public static SceneObject Build(Runtime rt, SceneObject? parent, string name, CarBodyStyle s)
     {
         var car = rt.CreateObject(name, parent);
-        var paint = new Material("paint-" + s.Name) { Color = s.Paint, Smoothness = 0.75f };
+        var paint = new Material("car-paint") { Color = s.Paint, Smoothness = 0.75f };
         float clearance = s.WheelRadius * 0.75f;
         float bodyTop = clearance + s.BodyHeight;
         float halfL = s.Length / 2, halfW = s.Width / 2;
@@ -72,7 +55,7 @@ public static class CarBodies
 
         if (s.Stripe is { } stripe)
         {
-            var stripeMat = new Material("stripe-" + s.Name) { Color = stripe, Smoothness = 0.75f };
+            var stripeMat = new Material("car-stripe") { Color = stripe, Smoothness = 0.75f };
             foreach (float x in new[] { -0.22f, 0.22f })
                 Part(rt, car, "Stripe", Primitives.UnitBox, stripeMat, new Vector3(x, bodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.999f));
         }

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Kerbline.Desktop;
+
+/// <summary>
+/// The text given to one option, with the readers that check it and the one-line messages that
+/// name the option and the form it expects when the text does not fit.
+/// </summary>
+public readonly record struct OptionValue(string Name, string Expects, string? Example, string Text)
+{
+    private string Form => Example is null ? Expects : $"{Expects}, e.g. {Example}";
+
+    /// <summary>"--frames expects a whole number ... (got 'abc')".</summary>
+    public CommandLine.UsageException Wrong() => new($"{Name} expects {Form} (got '{Text}')");
+
+    /// <summary>"--start expects MODE:LEVEL[:CAR] ... (level '0' is not 1-10)".</summary>
+    public CommandLine.UsageException Wrong(string why) => new($"{Name} expects {Form} ({why})");
+
+    /// <summary>"--script expects a readable script file, but 'x' does not exist".</summary>
+    public CommandLine.UsageException But(string what) => new($"{Name} expects {Expects}, but {what}");
+
+    /// <summary>"--scene expects the name of a scene, e.g. --scene MainMenu".</summary>
+    public CommandLine.UsageException Missing() => new($"{Name} expects {Form}");
+
+    /// <summary>A finite number of seconds up to 10 million, above 0 or (with <paramref name="zero"/>) 0 and above.</summary>
+    public double Seconds(bool zero = false)
+    {
+        if (!double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s > 1e7 || (zero ? s < 0 : s <= 0))
+            throw Wrong();
+        return s;
+    }
+
+    /// <summary>Decimal digits only, 1 to <paramref name="max"/>.</summary>
+    public int WholeNumber(int max = int.MaxValue)
+    {
+        if (!int.TryParse(Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > max) throw Wrong();
+        return n;
+    }
+
+    /// <summary>Any text but a blank one.</summary>
+    public string NotBlank() => Text.Trim().Length == 0 ? throw Missing() : Text;
+
+    /// <summary>A folder, or a path where one can be made; not a file.</summary>
+    public string Folder()
+    {
+        NotBlank();
+        if (File.Exists(Text)) throw But($"'{Text}' is a file");
+        return Text;
+    }
+
+    /// <summary>A file that exists and opens for reading.</summary>
+    public string ReadableFile()
+    {
+        if (!File.Exists(Text)) throw But($"'{Text}' does not exist");
+        try { using var _ = File.OpenRead(Text); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw But($"'{Text}' cannot be read: {ex.Message}"); }
+        return Text;
+    }
+
+    /// <summary>A file to write: not blank, not a folder, in a folder that exists.</summary>
+    public string WritableFile()
+    {
+        if (Text.Trim().Length == 0 || Directory.Exists(Text)) throw Wrong();
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(Text));
+        if (folder is not null && !Directory.Exists(folder)) throw But($"the folder '{folder}' does not exist");
+        return Text;
+    }
+
+    /// <summary>One of the given words, exactly as written there.</summary>
+    public T OneOf<T>(IReadOnlyDictionary<string, T> words) => words.TryGetValue(Text, out var v) ? v : throw Wrong();
+}
