@@ -6,10 +6,15 @@ namespace Kerbline.TestKit;
 /// <summary>
 /// A headless game for tests: a fresh temporary data folder, the real runtime, frames of exactly
 /// 1/60 s, and helpers to find objects, call handlers and read the log. Dispose removes the folder.
+/// Unless a test gives service settings of its own, the ad network fills nothing (<see cref="QuietAds"/>),
+/// so that no full-screen ad holds the game in a test about something else.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(IEnumerable<SceneDefinition>? scenes = null, int? deviceMemoryMb = null, string? dataDirectory = null)
+    /// <summary>The service settings of a test that does not give its own: the game's own ad units never fill.</summary>
+    public static readonly IReadOnlyList<string> QuietAds = new[] { "ads.fillRate=0" };
+
+    public TestGame(IEnumerable<SceneDefinition>? scenes = null, int? deviceMemoryMb = null, string? dataDirectory = null, IEnumerable<string>? services = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kerbline-test-" + Guid.NewGuid().ToString("N"));
         ownsDirectory = dataDirectory is null;
@@ -21,6 +26,7 @@ public sealed class TestGame : IDisposable
             UrlOpener = UrlOpener,
             DeviceMemoryMb = deviceMemoryMb,
             LogToConsole = false,
+            ServiceOverrides = (services ?? QuietAds).ToArray(),
         });
     }
 
@@ -32,9 +38,9 @@ public sealed class TestGame : IDisposable
     public Clock Time => Runtime.Time;
 
     /// <summary>Builds a one-off scene from <paramref name="build"/> and makes it the loaded scene.</summary>
-    public static TestGame WithScene(Action<Runtime> build, int? deviceMemoryMb = null)
+    public static TestGame WithScene(Action<Runtime> build, int? deviceMemoryMb = null, IEnumerable<string>? services = null)
     {
-        var game = new TestGame(new[] { new SceneDefinition("Test", build) }, deviceMemoryMb);
+        var game = new TestGame(new[] { new SceneDefinition("Test", build) }, deviceMemoryMb, services: services);
         game.Runtime.Boot(0);
         return game;
     }

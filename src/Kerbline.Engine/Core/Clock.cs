@@ -13,6 +13,10 @@ public sealed class Clock
     public double Time { get; private set; }
     /// <summary>Seconds of real time since the runtime started (sum of the frames' unscaled deltas).</summary>
     public double RealTime { get; private set; }
+    /// <summary>Seconds of real time spent suspended (the game held while something covered it).</summary>
+    public double SuspendedTime { get; private set; }
+    /// <summary>Real time the game itself has run: <see cref="RealTime"/> without the suspended stretches.</summary>
+    public double AwakeTime => RealTime - SuspendedTime;
     /// <summary>Scaled time of the frame's last fixed step.</summary>
     public double FixedTime { get; private set; }
 
@@ -54,6 +58,17 @@ public sealed class Clock
         frameDelta = dt * timeScale;
         Time += frameDelta;
         accumulator += frameDelta;
+    }
+
+    /// <summary>A frame of a suspended game: real time runs, the game's own time does not.</summary>
+    internal void BeginSuspendedFrame(double unscaledDelta)
+    {
+        if (double.IsNaN(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
+        float dt = (float)Math.Min(unscaledDelta, MaximumDelta);
+        UnscaledDeltaTime = dt;
+        RealTime += dt;
+        SuspendedTime += dt;
+        frameDelta = 0;
     }
 
     /// <summary>Takes one fixed step out of the accumulated scaled time, if there is one.</summary>

@@ -13,4 +13,9 @@ public interface IEngineSystem
     void Update(float dt) { }
     /// <summary>After the components' LateUpdate.</summary>
     void LateUpdate(float dt) { }
+    /// <summary>
+    /// A frame while the game is suspended (something covers the whole app, as a phone's ad or
+    /// system dialog does): nothing of the game runs, only this, with the frame's real seconds.
+    /// </summary>
+    void WhileSuspended(float realDt) { }
 }

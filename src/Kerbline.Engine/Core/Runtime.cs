@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public bool LogToFile { get; init; } = true;
     /// <summary>True when no window is drawn (headless runs and tests).</summary>
     public bool Headless { get; init; } = true;
+    /// <summary>Service settings over the data folder's services.json, each "section.key=value".</summary>
+    public IReadOnlyList<string> ServiceOverrides { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class Runtime : IDisposable
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "kerbline.log"));
         Input = new InputState();
         Store = new SaveStore(Path.Combine(DataDirectory, "save.json"), Log);
+        Services = ServiceSettings.Load(DataDirectory, options.ServiceOverrides, Log);
         Device = new DeviceApi(Log, options.UrlOpener ?? (options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(Log)), options.DeviceMemoryMb);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -54,6 +57,8 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public SaveStore Store { get; }
     public DeviceApi Device { get; }
+    /// <summary>The settings of the offline ad, consent and analytics services.</summary>
+    public ServiceSettings Services { get; }
     public SceneManager Scenes { get; }
     public Lifecycle Lifecycle { get; }
     public SequenceRunner Sequences { get; }
@@ -66,6 +71,19 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested => Device.QuitRequested;
 
     public bool ApplicationPaused { get; private set; }
+
+    private readonly HashSet<object> suspenders = new();
+
+    /// <summary>
+    /// True while something covers the whole app (a full-screen ad, a consent form): the frames
+    /// then run only the systems' <see cref="IEngineSystem.WhileSuspended"/>; the game's clock,
+    /// its components, sequences, delayed calls, physics and UI all wait.
+    /// </summary>
+    public bool Suspended => suspenders.Count > 0;
+
+    /// <summary>Holds the game until <paramref name="holder"/> lets it go again with <see cref="Resume"/>.</summary>
+    public void Suspend(object holder) => suspenders.Add(holder);
+    public void Resume(object holder) => suspenders.Remove(holder);
 
     /// <summary>Extra work a host wants done inside each frame's phases (figures for the benchmark).</summary>
     public FrameTimings Timings { get; } = new();
@@ -147,6 +165,16 @@ public sealed class Runtime : IDisposable
     {
         var t = Timings;
         t.BeginFrame();
+        if (Suspended)
+        {
+            Time.BeginSuspendedFrame(unscaledDelta);
+            float real = Time.UnscaledDeltaTime;
+            foreach (var s in systems.ToArray()) GuardSystem(s, () => s.WhileSuspended(real));
+            Store.WriteBackIfDirty();
+            Input.EndFrame();
+            t.End();
+            return;
+        }
         Time.BeginFrame(unscaledDelta);
         Scenes.AdvanceBackgroundLoads();
         Lifecycle.RunPendingStarts();
