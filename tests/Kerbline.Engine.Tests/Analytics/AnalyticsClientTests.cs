@@ -11,14 +11,13 @@ public class AnalyticsClientTests
     [InlineData("UnavailableMissing", DependencyStatus.UnavailableMissing)]
     [InlineData("unavailableother", DependencyStatus.UnavailableOther)]
     [InlineData("Broken", DependencyStatus.Available)]   // not a status: the default, with a warning
-    public void The_check_completes_on_a_worker_thread_with_the_status_of_the_settings(string? setting, DependencyStatus expected)
+    public async Task The_check_completes_on_a_worker_thread_with_the_status_of_the_settings(string? setting, DependencyStatus expected)
     {
         using var g = TestGame.WithScene(_ => { }, services: setting is null ? Array.Empty<string>() : new[] { "analytics.status=" + setting });
         bool? onWorker = null;
         var check = AnalyticsClient.Of(g.Runtime).CheckAndFixDependenciesAsync()
             .ContinueWith(t => { onWorker = Thread.CurrentThread.IsThreadPoolThread; return t.Result; });
-        Assert.True(check.Wait(TimeSpan.FromSeconds(30)));
-        Assert.Equal(expected, check.Result);
+        Assert.Equal(expected, await check.WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.True(onWorker);
         Assert.Equal(setting == "Broken", g.Log.Contains("analytics.status"));
     }
