@@ -21,4 +21,25 @@ if (args.Length == 2 && args[0] == "--check")
     b.Cleanup();
     return;
 }
+// "--check-load N": N loads of the driving scene from the menu, the mean time and what the scene holds after.
+if (args.Length == 2 && args[0] == "--check-load")
+{
+    foreach (int level in new[] { 1, 10 })
+    {
+        var b = new SceneLoadBenchmarks { Level = level };
+        b.Setup();
+        int n = int.Parse(args[1]);
+        double total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            b.FromTheMenu();
+            var sw = Stopwatch.StartNew();
+            b.LoadGameplay();
+            total += sw.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"parking level {level}: {total / n:F2} ms per load; {b.Check()}");
+        b.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(FixedStepBenchmarks).Assembly).Run(args);
