@@ -61,6 +61,7 @@ public sealed class Lifecycle
 
     private void Walk(SceneObject obj, bool nowActive)
     {
+        if (nowActive && obj.ContentPending && obj.ActiveInHierarchy) BuildContent(obj);
         foreach (var c in obj.Components.ToArray())
         {
             if (nowActive) Activate(c);
@@ -76,6 +77,27 @@ public sealed class Lifecycle
         }
         foreach (var child in obj.Children.ToArray())
             if (child.ActiveSelf) Walk(child, nowActive);
+    }
+
+    /// <summary>
+    /// Runs an object's waiting content builders with every wake-up held back, as in a scene build;
+    /// the caller's walk then wakes the new content. A failing builder is logged; what it built stays.
+    /// </summary>
+    internal void BuildContent(SceneObject obj)
+    {
+        var builds = obj.TakePendingContent();
+        if (builds is null) return;
+        bool held = Held;
+        Held = true;
+        try
+        {
+            foreach (var build in builds)
+            {
+                try { build(obj); }
+                catch (Exception ex) { runtime.Log.Error($"Building the content of '{obj.Scene.Name}/{obj.Path}' failed: {ex.GetType().Name}: {ex.Message}"); }
+            }
+        }
+        finally { Held = held; }
     }
 
     /// <summary>Wakes a freshly built scene, parents before children, in build order.</summary>

@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> children = new();
     private readonly List<Component> components = new();
+    private List<Action<SceneObject>>? pendingContent;
     private bool activeSelf = true;
 
     internal SceneObject(Runtime runtime, string name, Scene scene)
@@ -75,6 +76,40 @@ public sealed class SceneObject
         else Transform.LocalPosition = Transform.LocalPosition;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime.Lifecycle.ActiveChanged(this, nowActive);
+    }
+
+    // ---- content built on first activation ----
+
+    /// <summary>
+    /// Defers building this object's content (children, components) to the first time it becomes
+    /// active in the hierarchy, by its own switch or a parent's. The content is built as a scene is:
+    /// nothing wakes while <paramref name="build"/> runs, then the object and everything below it
+    /// wake parents first, in build order. Builders run once each, in the order given; an object
+    /// that is active already (outside a scene build) builds at once.
+    /// </summary>
+    public void BuildOnFirstActivation(Action<SceneObject> build)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Path}' has been destroyed.");
+        (pendingContent ??= new()).Add(build);
+        if (ActiveInHierarchy && !Runtime.Lifecycle.Held) BuildContentNow();
+    }
+
+    /// <summary>True while some of this object's content waits for its first activation.</summary>
+    public bool ContentPending => pendingContent is not null;
+
+    /// <summary>Builds the waiting content now (an active object's content wakes at once, an inactive one's on activation).</summary>
+    public void BuildContentNow()
+    {
+        if (pendingContent is null || IsDestroyed) return;
+        Runtime.Lifecycle.BuildContent(this);
+        if (ActiveInHierarchy) Runtime.Lifecycle.ActiveChanged(this, true);
+    }
+
+    internal List<Action<SceneObject>>? TakePendingContent()
+    {
+        var builds = pendingContent;
+        pendingContent = null;
+        return builds;
     }
 
     internal void MoveToScene(Scene scene)

@@ -8,6 +8,8 @@ namespace Kerbline.Engine.Rendering;
 /// scenery costs a handful of draws instead of one per box. The batch is switched with its
 /// object. A group falls back to drawing its renderers one by one while any of them is off,
 /// has been given its own material, or has changed mesh, so switching a single prop stays right.
+/// Content built on the object's first activation is merged with the rest: until it is built the
+/// batch has no groups and merges nothing.
 /// </summary>
 public sealed class StaticBatch : Component
 {
@@ -31,7 +33,7 @@ public sealed class StaticBatch : Component
         public bool Whole { get; internal set; }
     }
 
-    public IReadOnlyList<Group> Groups => groups ??= Build();
+    public IReadOnlyList<Group> Groups => groups ?? (Object.ContentPending ? (IReadOnlyList<Group>)Array.Empty<Group>() : groups = Build());
 
     /// <summary>Number of renderers drawn through the batch (for figures).</summary>
     public int SourceCount => Groups.Sum(g => g.Sources.Count);
