@@ -6,7 +6,7 @@ using Kerbline.Game.State;
 
 namespace Kerbline.Game.Autopilot;
 
-/// <summary>The bot that drives the player's car for --autopilot runs.</summary>
+/// <summary>The bot that drives the player's car for --autopilot runs: each mode brings its own driver.</summary>
 public static class Autopilot
 {
     /// <summary>Hands the player's car to the bot in the loaded driving scene and in every later one.</summary>
@@ -23,16 +23,14 @@ public static class Autopilot
     {
         var director = runtime.FindFirst<GameManager>(includeInactive: true);
         if (director is null) { runtime.Log.Warning("autopilot: the driving scene has no director"); return; }
-        switch (Selection.Mode)
+        var content = GameplayModes.Of(Selection.Mode);
+        if (content?.Driver is not { } driver) { runtime.Log.Warning($"autopilot: no driver for {Selection.Mode} yet"); return; }
+        int level = Selection.LevelOf(content.Mode);
+        if (level < 0 || level >= content.LevelCount)
         {
-            case GameMode.Parking:
-                int level = Selection.LevelOf(GameMode.Parking);
-                if (level < 0 || level >= ParkingLevels.All.Count) { runtime.Log.Warning($"autopilot: no route for parking level index {level}"); return; }
-                runtime.CreateObject("Autopilot").AddComponent<ParkingDriver>(d => { d.Director = director; d.Level = ParkingLevels.All[level]; });
-                break;
-            default:
-                runtime.Log.Warning($"autopilot: no driver for {Selection.Mode} yet");
-                break;
+            runtime.Log.Warning($"autopilot: no route for {content.Mode.ToString().ToLowerInvariant()} level index {level}");
+            return;
         }
+        driver(runtime.CreateObject("Autopilot"), director, level);
     }
 }

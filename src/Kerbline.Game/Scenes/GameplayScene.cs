@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbline.Engine.Animation;
 using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Physics;
@@ -10,14 +9,16 @@ using Kerbline.Game.Frontend;
 using Kerbline.Game.Level;
 using Kerbline.Game.Rules;
 using Kerbline.Game.Scenes.Gameplay;
+using Kerbline.Game.Scenes.Gameplay.School;
 using Kerbline.Game.Scenes.Town;
 using Kerbline.Game.State;
 
 namespace Kerbline.Game.Scenes;
 
 /// <summary>
-/// The driving scene: the director, one player car per catalogue car, the town, the level content of every
-/// mode side by side (only the selected level is switched on), the HUD and panels, the music.
+/// The driving scene: the director, one player car per catalogue car, the town, the levels of every mode side
+/// by side (only the selected level is switched on, and its content is built then), the HUD and
+/// panels, the music. Each mode's levels come from its <see cref="IModeContent"/>.
 /// </summary>
 public static class GameplayScene
 {
@@ -31,6 +32,79 @@ public static class GameplayScene
         // Its fields are filled in at the end of the build; it starts with the scene's first frame.
         var gm = director.AddComponent<GameManager>();
 
+        Lighting(rt);
+        TownBuilder.Ground(rt);
+        var town = TownBuilder.Enviroment(rt);
+        town.SetActive(false);
+        var patches = TownBuilder.Patches(rt);
+        var spawnPoints = rt.CreateObject("SpawnPoints");
+        var modes = GameplayModes.All.ToDictionary(m => m.Mode, m => m.Build(rt, spawnPoints));
+        BuildSelectedLevel(modes);
+        var music = Music(rt);
+        var cameras = Cameras(rt);
+        var rules = SchoolRules.Build(rt);
+        var hud = Hud(rt, gm);
+        var cars = PlayerCars(rt, gm, hud, rules, music);
+        cameras.Chase.Target = cars.Cars[Math.Clamp(Garage._index, 0, CarCount - 1)];
+
+        FillDirector(gm, modes, town, patches, music, cameras, hud, cars);
+    }
+
+    /// <summary>
+    /// The level about to be played is built with the scene (still switched off, the set-up switches
+    /// it on); every other level waits until something first switches it on.
+    /// </summary>
+    private static void BuildSelectedLevel(IReadOnlyDictionary<GameMode, ModeLevels> modes)
+    {
+        if (!modes.TryGetValue(Selection.Mode, out var mode)) return;
+        int level = Selection.LevelOf(Selection.Mode);
+        if (level >= 0 && level < mode.Roots.Length) mode.Roots[level].BuildContentNow();
+    }
+
+    /// <summary>The director's scene references, in the order it declares them; each mode then fills the fields only it reads.</summary>
+    private static void FillDirector(GameManager live, IReadOnlyDictionary<GameMode, ModeLevels> modes, SceneObject town, SceneObject[] patches,
+        MusicSources music, SceneCameras cameras, GameplayHud hud, PlayerCarSet cars)
+    {
+        var (drift, school, parking, race) = (modes[GameMode.Drift], modes[GameMode.School], modes[GameMode.Parking], modes[GameMode.Race]);
+        live.P = cars.Referees[0];
+        live.SPTraffic = school.Spawns;
+        live.trafficRuleslevels = school.Roots;
+        live.SPdrift = drift.Spawns;
+        live.Driftlvls = drift.Roots;
+        live.Cars = cars.Cars;
+        live.SpParking = parking.Spawns;
+        live.Parkinglevels = parking.Roots;
+        live.SpRaceMode = race.Spawns;
+        live.RaceMode = race.Roots;
+        live.Playercaram = cars.FinishCameras;
+        live.playerfireworks = cars.Fireworks;
+        live.cutscenedrift = cars.IntroCars;
+        live.Enviroment = town;
+        live.Text = hud.DriftText;
+        live.WinPanel = hud.WinPanel;
+        live.losePanel = hud.LosePanel;
+        live.pausePanel = hud.PausePanel;
+        live.loadpane = hud.LoadingPanel;
+        live.CntrlBtns = hud.Controls;
+        live.blackscreen = hud.BlackScreen;
+        live.driftanipanel = hud.DriftIntro;
+        live.Camera = cameras.Intro;
+        live.playercam = Array.Empty<SceneObject>();
+        live.CountDown = hud.CountDown;
+        live.patch = patches;
+        live.cam = cameras.Gameplay;
+        live.levelno = hud.LevelNumber;
+        live.rcccam = cameras.Chase;
+        live.BGSound = music.BGSound;
+        live.BGRace = music.BGRace;
+        live.BGDrift = music.BGDrift;
+        live.bar = hud.SpeedBar;
+        live.cam1 = cameras.Cam1;
+        foreach (var mode in modes.Values) mode.FillDirector(live);
+    }
+
+    private static void Lighting(Runtime rt)
+    {
         var env = rt.CreateObject("Lighting");
         env.AddComponent<SceneEnvironment>(e =>
         {
@@ -42,38 +116,19 @@ public static class GameplayScene
         var sun = rt.CreateObject("Sun", env);
         sun.Transform.Rotation = Rotations.Euler(52, -35, 0);
         sun.AddComponent<Light>(l => l.Intensity = 1.05f);
+    }
 
-        TownBuilder.Ground(rt);
-        var town = TownBuilder.Enviroment(rt);
-        town.SetActive(false);
-        var patches = TownBuilder.Patches(rt);
-        var track = rt.CreateObject("Track");
-        track.SetActive(false);
+    private sealed record MusicSources(AudioSource BGSound, AudioSource BGRace, AudioSource BGDrift, AudioSource[] Alerts, AudioSource WinJingle);
 
-        // ---- levels of the four modes ----
-        var parkingRoot = rt.CreateObject("ParkingLevels");
-        var parking = ParkingLevels.All.Select((l, i) => ParkingLotBuilder.Build(rt, parkingRoot, l, i + 1)).ToArray();
-        foreach (var p in parking) p.SetActive(false);
-        var school = EmptyLevels(rt, "SchoolLevels");
-        var drift = EmptyLevels(rt, "DriftLevels");
-        var race = EmptyLevels(rt, "RaceLevels");
-
-        var spawns = rt.CreateObject("SpawnPoints");
-        var spParking = ParkingLevels.All.Select((l, i) => Marker(rt, spawns, $"Parking{i + 1}", l.Spawn)).ToArray();
-        // School, race and drift levels start on the ring road until their own courses arrive.
-        var ring = Enumerable.Range(0, Selection.LevelsPerMode).Select(i => new Pose(-TownBuilder.RingX + 14 + i * 6f, -TownBuilder.RingZ, 90)).ToArray();
-        var spSchool = ring.Select((p, i) => Marker(rt, spawns, $"School{i + 1}", p)).ToArray();
-        var spRace = ring.Select((p, i) => Marker(rt, spawns, $"Race{i + 1}", p with { Z = p.Z - 2.2f })).ToArray();
-        var spDrift = ring.Select((p, i) => Marker(rt, spawns, $"Drift{i + 1}", p with { Z = p.Z + 2.2f })).ToArray();
-        var cutscenePoints = ring.Select((p, i) => Marker(rt, spawns, $"DriftIntro{i + 1}", p with { X = p.X - 12 })).ToArray();
-
-        // ---- audio ----
+    /// <summary>The three music loops and the referee's alert and win sounds.</summary>
+    private static MusicSources Music(Runtime rt)
+    {
         var music = rt.CreateObject("Music");
-        AudioSource Music(string name, float pitch, float volume) =>
+        AudioSource Loop(string name, float pitch, float volume) =>
             rt.CreateObject(name, music).AddComponent<AudioSource>(a => { a.Clip = SynthClips.Music; a.Loop = true; a.Volume = volume; a.Pitch = pitch; });
-        var bgSound = Music("BGSound", 1f, 0.45f);
-        var bgRace = Music("BGRace", 1.15f, 0.5f);
-        var bgDrift = Music("BGDrift", 0.9f, 0.5f);
+        var bgSound = Loop("BGSound", 1f, 0.45f);
+        var bgRace = Loop("BGRace", 1.15f, 0.5f);
+        var bgDrift = Loop("BGDrift", 0.9f, 0.5f);
         var alerts = rt.CreateObject("Alerts");
         var alertClips = new AudioClip[AlertSlot.Count];
         alertClips[AlertSlot.LaneAlarm] = alertClips[AlertSlot.OffenceAlarm] = SynthClips.AlarmClip;
@@ -81,9 +136,14 @@ public static class GameplayScene
         var alertSources = alertClips
             .Select((clip, i) => rt.CreateObject($"Alert{i}", alerts).AddComponent<AudioSource>(a => { a.Clip = clip; a.Volume = 0.8f; })).ToArray();
         var winJingle = rt.CreateObject("WinJingle", alerts).AddComponent<AudioSource>(a => { a.Clip = SynthClips.JingleClip; a.Volume = 0.9f; });
+        return new MusicSources(bgSound, bgRace, bgDrift, alertSources, winJingle);
+    }
 
-        // ---- cameras ----
-        int selected = Math.Clamp(Garage._index, 0, CarCount - 1);
+    private sealed record SceneCameras(SceneObject Gameplay, Camera Cam1, ChaseCamera Chase, SceneObject[] Intro);
+
+    /// <summary>The gameplay (chase) camera, the backdrop behind the menus' panels and the intro shots.</summary>
+    private static SceneCameras Cameras(Runtime rt)
+    {
         var camObj = rt.CreateObject("GameplayCamera");
         var cam1 = camObj.AddComponent<Camera>(c => { c.FarClip = 250; c.FieldOfView = 58; });
         var chase = camObj.AddComponent<ChaseCamera>(c => { c.Distance = 7.5f; c.Height = 3.4f; c.LookAhead = 3f; });
@@ -93,7 +153,7 @@ public static class GameplayScene
         backdrop.Transform.LookAt(new Vector3(0, 0, 2));
         backdrop.AddComponent<Camera>(c => { c.Depth = -10; c.FarClip = 300; c.FieldOfView = 55; });
         var introCams = rt.CreateObject("IntroCameras");
-        var cameras = Enumerable.Range(0, IntroCameraCount).Select(i =>
+        var shots = Enumerable.Range(0, IntroCameraCount).Select(i =>
         {
             var o = rt.CreateObject($"Shot{i}", introCams);
             o.Transform.Position = new Vector3(-30 + (i % 10) * 6, 8, -50);
@@ -102,28 +162,26 @@ public static class GameplayScene
             o.SetActive(false);
             return o;
         }).ToArray();
+        return new SceneCameras(camObj, cam1, chase, shots);
+    }
 
-        // ---- school rules scaffolding the referee holds ----
-        var rules = rt.CreateObject("SchoolRules");
-        var cubes = Enumerable.Range(0, 38).Select(i =>
-        {
-            var o = rt.CreateObject($"Cube{i}", rules);
-            o.SetActive(false);
-            return o;
-        }).ToArray();
-        var swap = new[] { rt.CreateObject("TriggerShown", rules), rt.CreateObject("TriggerHidden", rules) };
-        var lights = Enumerable.Range(0, 3).Select(i => TrafficLight(rt, rules, i)).ToArray();
-
-        // ---- HUD and panels ----
-        var hud = GameplayHud.Build(rt, gm, Selection.Mode == GameMode.Parking ? "Park inside the yellow bay" : "");
+    private static GameplayHud Hud(Runtime rt, GameManager gm)
+    {
+        var hud = GameplayHud.Build(rt, gm, GameplayModes.Of(Selection.Mode)?.Hint ?? "");
         hud.Canvas.AddComponent<SpeedReadout>(s =>
         {
             s.Director = gm;
             s.Speed = rt.Find("Canvas/HUD/SpeedPanel/Speed")!.GetComponent<Kerbline.Engine.UI.Text>()!;
             s.ControlType = rt.Find("Canvas/HUD/ControlType/Text")!.GetComponent<Kerbline.Engine.UI.Text>();
         });
+        return hud;
+    }
 
-        // ---- the player's cars ----
+    private sealed record PlayerCarSet(SceneObject[] Cars, SceneObject[] FinishCameras, SceneObject[] Fireworks, Player[] Referees, SceneObject[] IntroCars);
+
+    /// <summary>The player's cars, one per car model, each with its referee, finish camera and fireworks; and the drift intro's cars.</summary>
+    private static PlayerCarSet PlayerCars(Runtime rt, GameManager gm, GameplayHud hud, SchoolRules rules, MusicSources music)
+    {
         var carsRoot = rt.CreateObject("PlayerCars");
         var cars = new SceneObject[CarCount];
         var finishCams = new SceneObject[CarCount];
@@ -137,19 +195,18 @@ public static class GameplayScene
             referees[i] = car.AddComponent<Player>(p =>
             {
                 p.trafficObj = hud.Prompts;
-                p.trigger = swap;
-                p.TrafficCubes = cubes;
-                p.Trafficlights = lights;
+                p.trigger = rules.Swap;
+                p.TrafficCubes = rules.Cubes;
+                p.Trafficlights = rules.Lights;
                 p.finishpoints = Array.Empty<SceneObject>();
-                p.Alerts = alertSources;
-                p.win = winJingle;
+                p.Alerts = music.Alerts;
+                p.win = music.WinJingle;
                 p.player = car;
                 p.GM = gm;
                 p.PlayerCam = finishCams[index];
                 p.canvasSignalLight = hud.SignalLight;
             });
         }
-        chase.Target = cars[selected];
         var introCarsRoot = rt.CreateObject("IntroCars");
         var introCars = Enumerable.Range(0, CarCount).Select(i =>
         {
@@ -158,79 +215,7 @@ public static class GameplayScene
             o.SetActive(false);
             return o;
         }).ToArray();
-
-        var live = gm;
-        live.P = referees[0];
-        live.SPTraffic = spSchool;
-        live.trafficRuleslevels = school;
-        live.SPdrift = spDrift;
-        live.Driftlvls = drift;
-        live.Cars = cars;
-        live.SpParking = spParking;
-        live.Parkinglevels = parking;
-        live.SpRaceMode = spRace;
-        live.RaceMode = race;
-        live.Playercaram = finishCams;
-        live.playerfireworks = fireworks;
-        live.cutscenedrift = introCars;
-        live.cutscenepoint = cutscenePoints;
-        live.Enviroment = town;
-        live.Track = track;
-        live.Text = hud.DriftText;
-        live.WinPanel = hud.WinPanel;
-        live.losePanel = hud.LosePanel;
-        live.pausePanel = hud.PausePanel;
-        live.loadpane = hud.LoadingPanel;
-        live.CntrlBtns = hud.Controls;
-        live.blackscreen = hud.BlackScreen;
-        live.driftanipanel = hud.DriftIntro;
-        live.Camera = cameras;
-        live.fakecar = EmptyLevels(rt, "SchoolTraffic");
-        live.FakecarRace = Array.Empty<SceneObject>();
-        live.flare = Array.Empty<SceneObject>();
-        live.playercam = Array.Empty<SceneObject>();
-        live.CountDown = hud.CountDown;
-        live.Slalom = EmptyLevels(rt, "SchoolCourses");
-        live.wheels = Array.Empty<SceneObject>();
-        live.Tracfficsystem = EmptyLevels(rt, "SchoolAmbientTraffic");
-        live.patch = patches;
-        live.cutscene = EmptyLevels(rt, "RaceIntroScenery");
-        live.cam = camObj;
-        live.levelno = hud.LevelNumber;
-        live.rcccam = chase;
-        live.BGSound = bgSound;
-        live.BGRace = bgRace;
-        live.BGDrift = bgDrift;
-        live.bar = hud.SpeedBar;
-        live.cam1 = cam1;
-    }
-
-    private static SceneObject[] EmptyLevels(Runtime rt, string rootName)
-    {
-        var root = rt.CreateObject(rootName);
-        return Enumerable.Range(0, Selection.LevelsPerMode).Select(i =>
-        {
-            var o = rt.CreateObject($"Level{i + 1}", root);
-            o.SetActive(false);
-            return o;
-        }).ToArray();
-    }
-
-    private static SceneObject Marker(Runtime rt, SceneObject parent, string name, Pose pose)
-    {
-        var o = rt.CreateObject(name, parent);
-        o.Transform.Position = new Vector3(pose.X, -CarModels.GroundOffset + 0.05f, pose.Z);
-        o.Transform.Rotation = Rotations.Euler(0, pose.Yaw, 0);
-        return o;
-    }
-
-    private static SceneObject TrafficLight(Runtime rt, SceneObject parent, int i)
-    {
-        var o = rt.CreateObject($"TrafficLight{i}", parent);
-        var red = rt.CreateObject("Red", o); var amber = rt.CreateObject("Amber", o); var green = rt.CreateObject("Green", o);
-        o.AddComponent<Animator>(a => a.Controller = AnimatorControllers.TrafficLight(red, amber, green));
-        o.SetActive(false);
-        return o;
+        return new PlayerCarSet(cars, finishCams, fireworks, referees, introCars);
     }
 
     private static SceneObject PlayerCar(Runtime rt, SceneObject parent, int i, out SceneObject finishCam, out SceneObject fireworks)

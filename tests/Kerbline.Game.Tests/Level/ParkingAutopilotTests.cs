@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbline.Game.Autopilot;
 using Kerbline.Game.Scenes.Gameplay;
+using Kerbline.Game.Scenes.Gameplay.Parking;
 using Kerbline.Game.State;
 using Kerbline.Game.Tests.Scenes;
 

@@ -4,6 +4,7 @@ using Kerbline.Game.Autopilot;
 using Kerbline.Game.Level;
 using Kerbline.Game.Rules;
 using Kerbline.Game.Scenes.Gameplay;
+using Kerbline.Game.Scenes.Gameplay.Parking;
 using Kerbline.Game.State;
 
 namespace Kerbline.Game.Tests.Scenes;
@@ -69,12 +70,41 @@ public class GameplaySceneTests
             var level = ParkingLevels.All[i];
             Assert.DoesNotContain(level.Target, level.Parked);
             var root = g.Find($"ParkingLevels/Level{i + 1}");
+            root.SetActive(true); // a level's content is built the first time it is switched on
             var wins = root.SelfAndDescendants().Where(o => o.CompareTag("ParkWin")).ToList();
             var volume = Assert.Single(wins);
             var p = volume.Transform.Position;
             var bay = level.TargetBay;
             Assert.InRange(System.Numerics.Vector2.Distance(new(p.X, p.Z), new(bay.X, bay.Z)), 0f, bay.L / 2);
         }
+    }
+
+    [Theory]
+    [InlineData(GameMode.Parking, 0)]
+    [InlineData(GameMode.Parking, 9)]
+    [InlineData(GameMode.School, 4)]
+    [InlineData(GameMode.Race, 0)]
+    public void Only_the_selected_level_is_built_with_the_scene_and_any_other_on_its_first_switch_on(GameMode mode, int level)
+    {
+        using var g = GameplayFixture.Start(mode, level);
+        var lots = GameplayFixture.Director(g).Parkinglevels;
+        int selected = mode == GameMode.Parking ? level : -1;
+        for (int i = 0; i < lots.Length; i++)
+        {
+            Assert.Equal(i != selected, lots[i].ContentPending);
+            Assert.Equal(i == selected, lots[i].Children.Count > 0);
+        }
+
+        var other = lots[(level + 3) % lots.Length];
+        other.SetActive(true);
+        Assert.False(other.ContentPending);
+        Assert.Single(other.SelfAndDescendants(), o => o.CompareTag("ParkWin"));
+        var batch = other.GetComponent<Kerbline.Engine.Rendering.StaticBatch>()!;
+        batch.Prepare();
+        Assert.True(batch.SourceCount > 20, $"{batch.SourceCount} renderers merged");
+        Assert.All(batch.Groups, grp => Assert.True(grp.Whole));
+        g.Frame();
+        Assert.Empty(g.Errors);
     }
 
     /// <summary>No route bends tighter than the cars can turn at walking pace (about 4.4 m on full lock).</summary>

@@ -8,7 +8,8 @@ namespace Kerbline.Game.Scenes.Town;
 
 /// <summary>
 /// The shared town around the central car park: the lot inside its hedge, a ring road with
-/// pavements, lamp posts and trees, blocks of houses and shops, and two small side car parks.
+/// pavements, lamp posts and trees, blocks of houses and shops, and two small side car parks,
+/// dressed with the props every level uses.
 /// Also the four scenery patches the levels switch on (a park, roadworks, a market, open land).
 /// </summary>
 public static class TownBuilder
@@ -69,15 +70,14 @@ public static class TownBuilder
         Shapes.Mesh(rt, lot, "BarrierArm", Primitives.UnitBox, SceneMaterials.Barrier, new Vector3(5f, 2.9f, -hz), 0, new Vector3(0.15f, 3.6f, 0.15f));
         // Lamp posts and trees inside the hedge corners.
         foreach (var (x, z) in new[] { (-28f, -22f), (28f, -22f), (-28f, 22f), (28f, 22f), (0f, 22.5f) })
-            Lamp(rt, lot, x, z, x > 0 ? 270 : 90);
+            Props.Lamp(rt, lot, x, z, x > 0 ? 270 : 90);
         foreach (var (x, z) in new[] { (-20f, 22.6f), (-8f, 22.6f), (8f, 22.6f), (20f, 22.6f) })
-            Tree(rt, lot, x, z, 0.9f);
+            Props.Tree(rt, lot, x, z, 0.9f);
         // A painted arrow on the aisle and a "P" board by the entrance.
         Shapes.Line(rt, lot, "AisleArrow", SceneMaterials.WhitePaint, new Vector2(-20, -16.5f), new Vector2(-14, -16.5f), 0.3f);
         Shapes.Line(rt, lot, "AisleArrowTipA", SceneMaterials.WhitePaint, new Vector2(-14, -16.5f), new Vector2(-15.4f, -15.4f), 0.3f);
         Shapes.Line(rt, lot, "AisleArrowTipB", SceneMaterials.WhitePaint, new Vector2(-14, -16.5f), new Vector2(-15.4f, -17.6f), 0.3f);
-        Shapes.Cylinder(rt, lot, "SignPost", SceneMaterials.Pole, new Vector3(-6, 0, -hz - 1.3f), 0.08f, 3.2f);
-        Shapes.Box(rt, lot, "SignBoard", SceneMaterials.Sign, -6, -hz - 1.3f, new Vector3(1.4f, 1.4f, 0.1f), baseY: 2.6f);
+        Props.Sign(rt, lot, "Sign", new Vector2(-6, -hz - 1.3f), postRadius: 0.08f, postHeight: 3.2f, board: 1.4f, boardBaseY: 2.6f, thickness: 0.1f);
     }
 
     private static List<Vector3> RingLine()
@@ -111,14 +111,14 @@ public static class TownBuilder
         int n = 0;
         for (float x = -RingX + RingCorner; x <= RingX - RingCorner + 0.1f; x += 12)
         {
-            Lamp(rt, road, x, RingZ + RoadHalfWidth + 1.5f, 180); Lamp(rt, road, x, -RingZ - RoadHalfWidth - 1.5f, 0);
-            if (MathF.Abs(x + 6) > 7) { Tree(rt, road, x + 6, RingZ - RoadHalfWidth - 1.5f, 0.8f + (n % 3) * 0.15f); Tree(rt, road, x + 6, -RingZ + RoadHalfWidth + 1.5f, 0.85f + (n % 2) * 0.2f); }
+            Props.Lamp(rt, road, x, RingZ + RoadHalfWidth + 1.5f, 180); Props.Lamp(rt, road, x, -RingZ - RoadHalfWidth - 1.5f, 0);
+            if (MathF.Abs(x + 6) > 7) { Props.Tree(rt, road, x + 6, RingZ - RoadHalfWidth - 1.5f, 0.8f + (n % 3) * 0.15f); Props.Tree(rt, road, x + 6, -RingZ + RoadHalfWidth + 1.5f, 0.85f + (n % 2) * 0.2f); }
             n++;
         }
         for (float z = -RingZ + RingCorner; z <= RingZ - RingCorner + 0.1f; z += 12)
         {
-            Lamp(rt, road, RingX + RoadHalfWidth + 1.5f, z, 270); Lamp(rt, road, -RingX - RoadHalfWidth - 1.5f, z, 90);
-            Tree(rt, road, RingX - RoadHalfWidth - 1.5f, z + 6, 0.9f); Tree(rt, road, -RingX + RoadHalfWidth + 1.5f, z + 6, 0.8f + (n % 3) * 0.1f);
+            Props.Lamp(rt, road, RingX + RoadHalfWidth + 1.5f, z, 270); Props.Lamp(rt, road, -RingX - RoadHalfWidth - 1.5f, z, 90);
+            Props.Tree(rt, road, RingX - RoadHalfWidth - 1.5f, z + 6, 0.9f); Props.Tree(rt, road, -RingX + RoadHalfWidth + 1.5f, z + 6, 0.8f + (n % 3) * 0.1f);
             n++;
         }
         // Zebra crossing at the car park's entrance.
@@ -186,36 +186,11 @@ public static class TownBuilder
         for (int i = 0; i < 6; i++)
         {
             var bay = new Bay(-7f + i * 2.8f, 2.2f, 0);
-            ParkingLotBuilder.BayLines(rt, o, bay, SceneMaterials.WhitePaint, $"Bay{i}");
-            if (i % 2 == 0 || i == 5) ParkingLotBuilder.ParkedCar(rt, o, $"Car{i}", (i * 5 + 1) % CarModels.Count, i % 3 == 0 ? "#EDF2F4" : "#8D99AE", bay.Centre.Point, 0);
+            Props.BayLines(rt, o, bay, SceneMaterials.WhitePaint, $"Bay{i}");
+            if (i % 2 == 0 || i == 5) Props.ParkedCar(rt, o, $"Car{i}", (i * 5 + 1) % CarModels.Count, i % 3 == 0 ? "#EDF2F4" : "#8D99AE", bay.Centre.Point, 0);
         }
-        Lamp(rt, o, -9.5f, -5.5f, 0);
-        Tree(rt, o, 9.5f, 5.5f, 1f);
-    }
-
-    public static void Lamp(Runtime rt, SceneObject parent, float x, float z, float yaw)
-    {
-        var o = rt.CreateObject("Lamp", parent);
-        o.Transform.LocalPosition = new Vector3(x, 0, z);
-        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
-        o.Layer = Layers.Props;
-        Shapes.Cylinder(rt, o, "Pole", SceneMaterials.Pole, Vector3.Zero, 0.09f, 5.5f);
-        Shapes.Box(rt, o, "Arm", SceneMaterials.Pole, 0, 0.7f, new Vector3(0.1f, 0.1f, 1.5f), baseY: 5.4f);
-        Shapes.Box(rt, o, "Lamp", SceneMaterials.LampGlow, 0, 1.35f, new Vector3(0.35f, 0.14f, 0.6f), baseY: 5.28f);
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.25f, 5.5f, 0.25f); c.Center = new Vector3(0, 2.75f, 0); });
-    }
-
-    public static void Tree(Runtime rt, SceneObject parent, float x, float z, float scale)
-    {
-        var o = rt.CreateObject("Tree", parent);
-        o.Transform.LocalPosition = new Vector3(x, 0, z);
-        o.Transform.LocalScale = new Vector3(scale);
-        o.Layer = Layers.Props;
-        Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.18f, 2.2f);
-        Shapes.Cylinder(rt, o, "Crown", SceneMaterials.Leaves, new Vector3(0, 1.9f, 0), 1.5f, 1.6f);
-        Shapes.Cylinder(rt, o, "CrownMid", SceneMaterials.LeavesDark, new Vector3(0, 3.3f, 0), 1.1f, 1.2f);
-        Shapes.Cylinder(rt, o, "CrownTop", SceneMaterials.Leaves, new Vector3(0, 4.3f, 0), 0.6f, 0.9f);
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f, 2.2f, 0.4f); c.Center = new Vector3(0, 1.1f, 0); });
+        Props.Lamp(rt, o, -9.5f, -5.5f, 0);
+        Props.Tree(rt, o, 9.5f, 5.5f, 1f);
     }
 
     // ---- the patches the levels switch on ----
@@ -227,12 +202,12 @@ public static class TownBuilder
         var park = rt.CreateObject("Park", root);
         Shapes.Surface(rt, park, "Lawn", SceneMaterials.Grass, 0, 75, 60, 20, 0.02f);
         Shapes.Cylinder(rt, park, "Pond", SceneMaterials.Water, new Vector3(0, 0.0f, 75), 6, 0.06f);
-        for (int i = 0; i < 10; i++) Tree(rt, park, -26 + i * 5.8f, 68 + (i % 2) * 12, 1.1f + (i % 3) * 0.15f);
+        for (int i = 0; i < 10; i++) Props.Tree(rt, park, -26 + i * 5.8f, 68 + (i % 2) * 12, 1.1f + (i % 3) * 0.15f);
         for (int i = 0; i < 4; i++) Shapes.Box(rt, park, $"Bench{i}", SceneMaterials.Wood, -12 + i * 8, 70, new Vector3(1.8f, 0.5f, 0.5f));
 
         var works = rt.CreateObject("Roadworks", root);
-        for (int i = 0; i < 8; i++) ParkingLotBuilder.Cone(rt, works, $"Cone{i}", new Vector2(RingX + 2.5f, -10 + i * 2.5f));
-        Shapes.Box(rt, works, "Barrier", SceneMaterials.Barrier, RingX + 3.5f, 0, new Vector3(0.3f, 1f, 16));
+        for (int i = 0; i < 8; i++) Props.Cone(rt, works, $"Cone{i}", new Vector2(RingX + 2.5f, -10 + i * 2.5f));
+        Props.Barrier(rt, works, "Barrier", new Vector2(RingX + 3.5f, 0), length: 16);
         Shapes.Box(rt, works, "Digger", SceneMaterials.YellowPaint, RingX + 8.8f, 2, new Vector3(2.4f, 2.2f, 4));
 
         var market = rt.CreateObject("Market", root);
@@ -247,7 +222,7 @@ public static class TownBuilder
 
         var open = rt.CreateObject("OpenLand", root);
         Shapes.Surface(rt, open, "Dirt", SceneMaterials.Dirt, -150, 0, 80, 120, 0.02f);
-        for (int i = 0; i < 12; i++) Tree(rt, open, -190 + (i % 4) * 8, -50 + i * 9, 1.2f);
+        for (int i = 0; i < 12; i++) Props.Tree(rt, open, -190 + (i % 4) * 8, -50 + i * 9, 1.2f);
 
         var patches = new[] { park, works, market, open };
         foreach (var p in patches) { p.AddComponent<StaticBatch>(); p.SetActive(false); }

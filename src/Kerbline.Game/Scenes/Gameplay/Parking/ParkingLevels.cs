@@ -1,28 +1,6 @@
 using System.Numerics;
 
-namespace Kerbline.Game.Scenes.Gameplay;
-
-/// <summary>A position on the lot's ground and a heading in degrees (0 = north, +z; 90 = east, +x).</summary>
-public readonly record struct Pose(float X, float Z, float Yaw)
-{
-    public Vector2 Point => new(X, Z);
-    public Vector2 Heading => new(MathF.Sin(Yaw * MathF.PI / 180f), MathF.Cos(Yaw * MathF.PI / 180f));
-}
-
-/// <summary>
-/// One marked bay. <see cref="Yaw"/> points from the bay's open side to its closed end for a
-/// perpendicular bay; for a bay along the kerb it is the way a parked car faces, with the kerb on
-/// <see cref="KerbSide"/> (+1 right, -1 left).
-/// </summary>
-public sealed record Bay(float X, float Z, float Yaw, bool AlongKerb = false, int KerbSide = 1)
-{
-    public const float Width = 2.8f, Length = 5.5f;
-    public const float KerbWidth = 2.6f, KerbLength = 7.6f;
-
-    public float W => AlongKerb ? KerbWidth : Width;
-    public float L => AlongKerb ? KerbLength : Length;
-    public Pose Centre => new(X, Z, Yaw);
-}
+namespace Kerbline.Game.Scenes.Gameplay.Parking;
 
 /// <summary>One stretch of the autopilot's drive: through the poses, nose first or reversing.</summary>
 public sealed record Leg(bool Reverse, params Pose[] Poses)

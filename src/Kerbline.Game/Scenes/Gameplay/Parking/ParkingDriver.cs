@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Autopilot;
 using Kerbline.Game.Level;
-using Kerbline.Game.Scenes.Gameplay;
 
-namespace Kerbline.Game.Autopilot;
+namespace Kerbline.Game.Scenes.Gameplay.Parking;
 
 /// <summary>
 /// Drives the player's car through a parking level's route with the player's own inputs

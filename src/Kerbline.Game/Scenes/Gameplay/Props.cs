@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
+using Kerbline.Engine.Rendering;
+
+namespace Kerbline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// One marked bay. <see cref="Yaw"/> points from the bay's open side to its closed end for a
+/// perpendicular bay; for a bay along the kerb it is the way a parked car faces, with the kerb on
+/// <see cref="KerbSide"/> (+1 right, -1 left).
+/// </summary>
+public sealed record Bay(float X, float Z, float Yaw, bool AlongKerb = false, int KerbSide = 1)
+{
+    public const float Width = 2.8f, Length = 5.5f;
+    public const float KerbWidth = 2.6f, KerbLength = 7.6f;
+
+    public float W => AlongKerb ? KerbWidth : Width;
+    public float L => AlongKerb ? KerbLength : Length;
+    public Pose Centre => new(X, Z, Yaw);
+}
+
+/// <summary>
+/// The street furniture every level and the town are dressed with: bay lines, parked cars, cones,
+/// barriers, signs, lamp posts and trees. Each is built under a parent at a local position on the
+/// ground; the solid ones sit on the props layer with a collider the car hits.
+/// </summary>
+public static class Props
+{
+    /// <summary>The three painted sides of a bay (open on its entry side; a kerbside bay has its ends and outer line).</summary>
+    public static void BayLines(Runtime rt, SceneObject parent, Bay bay, Material paint, string name)
+    {
+        var c = bay.Centre.Point; var a = bay.Centre.Heading; var r = new Vector2(a.Y, -a.X);
+        float hw = bay.W / 2, hl = bay.L / 2;
+        Vector2 Corner(float along, float side) => c + a * along + r * side;
+        if (bay.AlongKerb)
+        {
+            float outer = -bay.KerbSide * hw;
+            Shapes.Line(rt, parent, name + "Out", paint, Corner(-hl, outer), Corner(hl, outer));
+            Shapes.Line(rt, parent, name + "A", paint, Corner(-hl, -hw), Corner(-hl, hw));
+            Shapes.Line(rt, parent, name + "B", paint, Corner(hl, -hw), Corner(hl, hw));
+        }
+        else
+        {
+            Shapes.Line(rt, parent, name + "L", paint, Corner(-hl, -hw), Corner(hl, -hw));
+            Shapes.Line(rt, parent, name + "R", paint, Corner(-hl, hw), Corner(hl, hw));
+            Shapes.Line(rt, parent, name + "End", paint, Corner(hl, -hw), Corner(hl, hw));
+        }
+    }
+
+    /// <summary>A parked car of body <paramref name="model"/> in a paint colour, solid.</summary>
+    public static void ParkedCar(Runtime rt, SceneObject parent, string name, int model, string paint, Vector2 at, float yaw)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at.X, 0, at.Y);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        o.Layer = Layers.Props;
+        CarModels.ParkedBody(rt, o, model, Color.FromHex(paint));
+        var size = CarModels.ColliderSize(model);
+        o.AddComponent<BoxCollider>(c => { c.Size = size + new Vector3(0, 0.5f, 0); c.Center = new Vector3(0, 0.7f, 0); });
+    }
+
+    /// <summary>A traffic cone, solid.</summary>
+    public static void Cone(Runtime rt, SceneObject parent, string name, Vector2 at)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at.X, 0, at.Y);
+        o.Layer = Layers.Props;
+        Shapes.Box(rt, o, "Base", SceneMaterials.Cone, 0, 0, new Vector3(0.5f, 0.05f, 0.5f));
+        Shapes.Cylinder(rt, o, "Low", SceneMaterials.Cone, new Vector3(0, 0.05f, 0), 0.2f, 0.25f);
+        Shapes.Cylinder(rt, o, "Band", SceneMaterials.ConeBand, new Vector3(0, 0.3f, 0), 0.15f, 0.14f);
+        Shapes.Cylinder(rt, o, "Top", SceneMaterials.Cone, new Vector3(0, 0.44f, 0), 0.1f, 0.28f);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.42f, 0.75f, 0.42f); c.Center = new Vector3(0, 0.37f, 0); });
+    }
+
+    /// <summary>A striped barrier board, <paramref name="length"/> long along its yaw, standing on the ground.</summary>
+    public static MeshRenderer Barrier(Runtime rt, SceneObject parent, string name, Vector2 at, float length, float yaw = 0, float height = 1f)
+        => Shapes.Box(rt, parent, name, SceneMaterials.Barrier, at.X, at.Y, new Vector3(0.3f, height, length), yaw);
+
+    /// <summary>A square sign board on a post; the board's foot at <paramref name="boardBaseY"/>.</summary>
+    public static SceneObject Sign(Runtime rt, SceneObject parent, string name, Vector2 at, float postRadius, float postHeight,
+        float board, float boardBaseY, float thickness, float yaw = 0)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at.X, 0, at.Y);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        Shapes.Cylinder(rt, o, "Post", SceneMaterials.Pole, Vector3.Zero, postRadius, postHeight);
+        Shapes.Box(rt, o, "Board", SceneMaterials.Sign, 0, 0, new Vector3(board, board, thickness), baseY: boardBaseY);
+        return o;
+    }
+
+    /// <summary>A "P" sign, its face towards <paramref name="yaw"/> + 180.</summary>
+    public static SceneObject ParkingSign(Runtime rt, SceneObject parent, string name, Vector2 at, float yaw)
+    {
+        var o = Sign(rt, parent, name, at, 0.06f, 2.2f, 0.9f, 2.1f, 0.08f, yaw);
+        Shapes.Box(rt, o, "P stem", SceneMaterials.WhitePaint, -0.14f, -0.05f, new Vector3(0.12f, 0.62f, 0.02f), baseY: 2.24f);
+        Shapes.Box(rt, o, "P top", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.76f);
+        Shapes.Box(rt, o, "P mid", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.52f);
+        Shapes.Box(rt, o, "P side", SceneMaterials.WhitePaint, 0.17f, -0.05f, new Vector3(0.1f, 0.34f, 0.02f), baseY: 2.52f);
+        return o;
+    }
+
+    /// <summary>A street lamp whose arm reaches out along its yaw.</summary>
+    public static void Lamp(Runtime rt, SceneObject parent, float x, float z, float yaw)
+    {
+        var o = rt.CreateObject("Lamp", parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        o.Layer = Layers.Props;
+        Shapes.Cylinder(rt, o, "Pole", SceneMaterials.Pole, Vector3.Zero, 0.09f, 5.5f);
+        Shapes.Box(rt, o, "Arm", SceneMaterials.Pole, 0, 0.7f, new Vector3(0.1f, 0.1f, 1.5f), baseY: 5.4f);
+        Shapes.Box(rt, o, "Lamp", SceneMaterials.LampGlow, 0, 1.35f, new Vector3(0.35f, 0.14f, 0.6f), baseY: 5.28f);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.25f, 5.5f, 0.25f); c.Center = new Vector3(0, 2.75f, 0); });
+    }
+
+    /// <summary>A tree with a solid trunk, scaled as a whole.</summary>
+    public static void Tree(Runtime rt, SceneObject parent, float x, float z, float scale)
+    {
+        var o = rt.CreateObject("Tree", parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        o.Transform.LocalScale = new Vector3(scale);
+        o.Layer = Layers.Props;
+        Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.18f, 2.2f);
+        Shapes.Cylinder(rt, o, "Crown", SceneMaterials.Leaves, new Vector3(0, 1.9f, 0), 1.5f, 1.6f);
+        Shapes.Cylinder(rt, o, "CrownMid", SceneMaterials.LeavesDark, new Vector3(0, 3.3f, 0), 1.1f, 1.2f);
+        Shapes.Cylinder(rt, o, "CrownTop", SceneMaterials.Leaves, new Vector3(0, 4.3f, 0), 0.6f, 0.9f);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f, 2.2f, 0.4f); c.Center = new Vector3(0, 1.1f, 0); });
+    }
+}
