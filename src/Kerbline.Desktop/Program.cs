@@ -99,11 +99,14 @@ public static class Program
 
     /// <summary>
     /// Every run boots through the first scene, which holds the ad manager. --start then sets the
-    /// selection as the menus would and goes straight into the driving scene.
+    /// selection as the menus would and goes straight into the driving scene. The quality preset
+    /// of the device's memory band is set before the first scene, as the menu would set it.
     /// </summary>
     private static void Boot(Runtime runtime, HostOptions options)
     {
         Selection.Reset();
+        // The memory band's quality holds from the first frame, also for runs that skip the menu.
+        runtime.Device.QualityLevel = mainmenue.QualityFor(runtime.Device.MemoryMb);
         if (options.Scene is not null) { runtime.Boot(options.Scene); return; }
         runtime.Boot(0);
         if (options.Start is { } start)

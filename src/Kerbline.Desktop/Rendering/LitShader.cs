@@ -1,12 +1,41 @@
 namespace Kerbline.Desktop.Rendering;
 
+/// <summary>What one compiled program of the surface shader does; a feature that is off is not in the program at all.</summary>
+public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, int ShadowTaps, bool ShadowCompare)
+{
+    public bool Shadows => ShadowTaps > 0;
+
+    /// <summary>The lines put after the version line of both stages.</summary>
+    public string Defines
+    {
+        get
+        {
+            var lines = new List<string>();
+            if (Lit) lines.Add("#define LIT");
+            if (Textured) lines.Add("#define TEXTURED");
+            if (Fog) lines.Add("#define FOG");
+            if (Lit && Shadows)
+            {
+                lines.Add("#define SHADOWS");
+                lines.Add($"#define SHADOW_TAPS {ShadowTaps}");
+                if (ShadowCompare) lines.Add("#define SHADOW_COMPARE");
+            }
+            return string.Join("\n", lines);
+        }
+    }
+}
+
 /// <summary>
 /// The game's surface shader: a sun with soft shadows from a depth map, ambient light blended
 /// between ground and sky, a small highlight, emission for lamps, tiled and scrolling textures,
-/// and distance fog that is complete at the camera's far clip.
+/// and distance fog that is complete at the camera's far clip. Each set of features compiles to
+/// its own program, so an unlit, untextured or unshadowed surface pays only for what it shows.
 /// </summary>
 public static class LitShader
 {
+    public static string VertexFor(ShaderFeatures f) => Vertex.Replace("#version 330", "#version 330\n" + f.Defines);
+    public static string FragmentFor(ShaderFeatures f) => Fragment.Replace("#version 330", "#version 330\n" + f.Defines);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,10 +55,16 @@ public static class LitShader
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+        #endif
+        #ifdef LIT
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #ifdef SHADOWS
             // Looking up the shadow a little off the surface keeps lit faces from shading themselves.
             fragShadowPos = lightVP * vec4(world.xyz + fragNormal * 0.06, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,7 +76,6 @@ public static class LitShader
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -52,54 +86,85 @@ public static class LitShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float fogOn;
-        uniform float lit;
         uniform float smoothness;
-        uniform float shadowOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        // 1 where lit; the sampler blends the four nearest comparisons.
+        float litAt(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
+        #else
+        uniform sampler2D shadowMap;
+        float litAt(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+        #endif
+
         float shadowFactor(float ndl)
         {
-            if (shadowOn < 0.5 || ndl <= 0.0) return 1.0;
+            if (ndl <= 0.0) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.002 * (1.0 - ndl), 0.0005);
-            float dark = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    dark += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
-            return 1.0 - shadowStrength * dark / 9.0;
+            vec2 c = abs(p.xy - 0.5) * 2.0;
+            float edge = max(c.x, c.y);
+            if (edge >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - max(0.002 * (1.0 - ndl), 0.0005);
+        #if SHADOW_TAPS == 1
+            float lit = litAt(p.xy, z);
+        #else
+            float o = shadowTexel * 0.75;
+            float lit = 0.25 * (litAt(p.xy + vec2(-o, -o), z) + litAt(p.xy + vec2(o, -o), z)
+                              + litAt(p.xy + vec2(-o, o), z) + litAt(p.xy + vec2(o, o), z));
+        #endif
+            // The map follows the car; its shadows thin out before its edge instead of ending in a line.
+            float fade = 1.0 - smoothstep(0.8, 1.0, edge);
+            return 1.0 - shadowStrength * (1.0 - lit) * fade;
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 color;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 l = -normalize(sunDir);
-                float ndl = max(dot(n, l), 0.0);
-                float shade = shadowFactor(ndl);
-                vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
-                color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
-            }
-            else
-            {
-                color = base.rgb + emission;
-            }
-            if (fogOn > 0.5)
-            {
-                float d = length(viewPos - fragPosition);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f * (2.0 - f));
-            }
+        #else
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(sunDir);
+            float ndl = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
+            float shade = shadowFactor(ndl);
+        #else
+            float shade = 1.0;
+        #endif
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
+            vec3 color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
+        #else
+            vec3 color = base.rgb + emission;
+        #endif
+        #ifdef FOG
+            float d = length(viewPos - fragPosition);
+            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, f * (2.0 - f));
+        #endif
             finalColor = vec4(color, base.a);
         }
+        """;
+
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
         """;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Raylib_cs;
@@ -13,79 +14,128 @@ namespace Kerbline.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D world as the current camera sees it: a sky, then every visible renderer and whole
 /// static batch with the lit shader, shadows from the sun at quality 2 and up, fog to the far clip.
+/// Each surface is drawn by the program of the lit shader that has exactly its features.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowSize = 2048;
-    private const float ShadowRange = 70f;
+    /// <summary>The shadow map for a quality: texels a side, half the side in metres, taps a pixel.</summary>
+    public readonly record struct ShadowSettings(int Size, float HalfExtent, int Taps);
+
+    public static ShadowSettings? ShadowsFor(int quality) => quality switch
+    {
+        < 2 => null,
+        2 => new ShadowSettings(1024, 30f, 1),
+        _ => new ShadowSettings(2048, 40f, 4),
+    };
+
+    /// <summary>How far ahead of the camera, along the ground, the shadow square is centred.</summary>
+    private const float ShadowLead = 16f;
+    private const float ShadowGridStep = 8f;
 
     private readonly Runtime runtime;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly Shader shader;
+    private readonly Dictionary<ShaderFeatures, Variant> variants = new();
     private Raylib_cs.Material material;
-    private Raylib_cs.Material depthMaterial;
-    private readonly Dictionary<string, int> locs = new();
-    private RenderTexture2D shadowMap;
-    private bool shadowReady;
+    private ShadowMap? shadowMap;
+    private ShadowSettings? shadowSettings;
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
+    private readonly List<ShadowCaster> sceneryCasters = new();
+    private readonly List<ShadowCaster> movingCasters = new();
+    private int scenerySignature;
+    private long frame;
+    private FrameValues values;
 
-    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, bool CastShadows);
+    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, int Order);
+
+    private sealed class Variant
+    {
+        public required Shader Shader;
+        public readonly Dictionary<string, int> Locs = new();
+        public long Frame = -1;
+        public int Loc(string name)
+        {
+            if (!Locs.TryGetValue(name, out var l)) Locs[name] = l = Raylib.GetShaderLocation(Shader, name);
+            return l;
+        }
+    }
+
+    /// <summary>The uniforms that are the same for every surface of a frame.</summary>
+    private struct FrameValues
+    {
+        public Vector3 SunDir, SunColor, Ambient, Sky, Ground, ViewPos, FogColor;
+        public Vector2 FogRange;
+        public float ShadowStrength, ShadowTexel;
+        public Matrix4x4 LightVP;
+    }
 
     public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+    /// <summary>Programs of the lit shader compiled so far.</summary>
+    public int ProgramCount => variants.Count;
+    public ShadowMap? Shadows => shadowMap;
 
     public SceneRenderer(Runtime runtime)
     {
         this.runtime = runtime;
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(shader, "shadowMap");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        shadowMap = LoadShadowMap(ShadowSize);
     }
 
-    private int Loc(string name)
+    private Variant Program(ShaderFeatures f)
     {
-        if (!locs.TryGetValue(name, out var l)) locs[name] = l = Raylib.GetShaderLocation(shader, name);
-        return l;
+        if (variants.TryGetValue(f, out var v)) return v;
+        var shader = Raylib.LoadShaderFromMemory(LitShader.VertexFor(f), LitShader.FragmentFor(f));
+        v = new Variant { Shader = shader };
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = v.Loc("matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = v.Loc("matNormal");
+        shader.Locs[(int)ShaderLocationIndex.MapBrdf] = v.Loc("shadowMap");
+        v.Shader = shader;
+        variants[f] = v;
+        return v;
     }
 
-    private void Set(string name, float v) => Raylib.SetShaderValue(shader, Loc(name), v, ShaderUniformDataType.Float);
-    private void Set(string name, Vector2 v) => Raylib.SetShaderValue(shader, Loc(name), v, ShaderUniformDataType.Vec2);
-    private void Set(string name, Vector3 v) => Raylib.SetShaderValue(shader, Loc(name), v, ShaderUniformDataType.Vec3);
+    private static void Set(Variant v, string name, float x) => Raylib.SetShaderValue(v.Shader, v.Loc(name), x, ShaderUniformDataType.Float);
+    private static void Set(Variant v, string name, Vector2 x) => Raylib.SetShaderValue(v.Shader, v.Loc(name), x, ShaderUniformDataType.Vec2);
+    private static void Set(Variant v, string name, Vector3 x) => Raylib.SetShaderValue(v.Shader, v.Loc(name), x, ShaderUniformDataType.Vec3);
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
     internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private RenderTexture2D LoadShadowMap(int size)
+    /// <summary>Sets a program's per-frame uniforms the first time it is used in a frame.</summary>
+    private void Begin(Variant v, ShaderFeatures f)
     {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        target.Texture.Width = size;
-        target.Texture.Height = size;
-        if (target.Id == 0) return target;
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        target.Depth.Width = size;
-        target.Depth.Height = size;
-        target.Depth.Format = (PixelFormat)19;
-        target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        shadowReady = Rlgl.FramebufferComplete(target.Id);
-        Rlgl.DisableFramebuffer();
-        if (!shadowReady) runtime.Log.Warning("shadow map framebuffer is not complete; shadows are off");
-        return target;
+        if (v.Frame == frame) return;
+        v.Frame = frame;
+        Set(v, "viewPos", values.ViewPos);
+        if (f.Lit)
+        {
+            Set(v, "sunDir", values.SunDir);
+            Set(v, "sunColor", values.SunColor);
+            Set(v, "ambient", values.Ambient);
+            Set(v, "skyColor", values.Sky);
+            Set(v, "groundColor", values.Ground);
+        }
+        if (f.Fog)
+        {
+            Set(v, "fogColor", values.FogColor);
+            Set(v, "fogRange", values.FogRange);
+        }
+        if (f.Shadows && f.Lit)
+        {
+            Set(v, "shadowStrength", values.ShadowStrength);
+            Set(v, "shadowTexel", values.ShadowTexel);
+            Raylib.SetShaderValueMatrix(v.Shader, v.Loc("lightVP"), values.LightVP);
+        }
     }
 
     /// <summary>Draws the frame for a camera into the current target of the given size.</summary>
     public void Draw(EngineCamera cam, int width, int height)
     {
+        frame++;
         var env = SceneEnvironment.Of(runtime) ?? defaultEnvironment;
         var sun = Light.Sun(runtime);
-        Collect(cam);
         DrawCalls = 0;
+        Triangles = 0;
 
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
@@ -98,85 +148,137 @@ public sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        bool shadows = shadowReady && sun is not null && runtime.Device.QualityLevel >= 2;
+        var wanted = sun is null ? null : ShadowsFor(runtime.Device.QualityLevel);
+        EnsureShadowMap(wanted);
+        bool shadows = shadowMap is { Ready: true } && wanted is not null;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
-        if (shadows) DrawShadowMap(camPos, camFwd, sunDir);
+        int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
+        Collect(cam, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
+
+        if (shadows)
+        {
+            var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
+            if (flatFwd.LengthSquared() < 1e-6f) flatFwd = Vector3.UnitZ;
+            var focus = camPos + Vector3.Normalize(flatFwd) * ShadowLead;
+            int calls = DrawCalls; long tris = Triangles;
+            shadowMap!.Render(focus, sunDir, sceneryCasters, scenerySignature, movingCasters, meshes, ref calls, ref tris);
+            DrawCalls = calls; Triangles = tris;
+        }
 
         DrawSky(cam, env, rlCam, width, height);
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(rlCam);
         var (fogStart, fogEnd) = env.FogRange(cam);
-        Set("sunDir", WorldToGl.Point(sunDir));
-        Set("sunColor", sun is null ? new Vector3(0.3f) : Rgb(sun.Color) * sun.Intensity);
-        Set("ambient", Rgb(env.Ambient));
-        Set("skyColor", Rgb(env.SkyTop));
-        Set("groundColor", Rgb(env.Ground));
-        Set("viewPos", WorldToGl.Point(camPos));
-        Set("fogColor", Rgb(env.EffectiveFogColor));
-        Set("fogRange", new Vector2(fogStart, fogEnd));
-        Set("fogOn", env.Fog ? 1f : 0f);
-        Set("shadowOn", shadows ? 1f : 0f);
-        Set("shadowStrength", sun?.ShadowStrength ?? 0f);
-        Set("shadowTexel", 1f / ShadowSize);
-        material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap.Depth : default;
+        values = new FrameValues
+        {
+            SunDir = WorldToGl.Point(sunDir),
+            SunColor = sun is null ? new Vector3(0.3f) : Rgb(sun.Color) * sun.Intensity,
+            Ambient = Rgb(env.Ambient),
+            Sky = Rgb(env.SkyTop),
+            Ground = Rgb(env.Ground),
+            ViewPos = WorldToGl.Point(camPos),
+            FogColor = Rgb(env.EffectiveFogColor),
+            FogRange = new Vector2(fogStart, fogEnd),
+            ShadowStrength = sun?.ShadowStrength ?? 0f,
+            ShadowTexel = shadowMap?.Texel ?? 0f,
+            LightVP = shadows ? shadowMap!.LightViewProjection : Matrix4x4.Identity,
+        };
+        material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap!.Depth : default;
 
         foreach (var item in items)
         {
             var m = item.Material;
-            var tex = m.Texture == TextureKind.None ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : textures.Get(m.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            var f = item.Features;
+            var v = Program(f);
+            Begin(v, f);
+            material.Shader = v.Shader;
+            if (f.Textured) material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-            Set("emission", Rgb(m.Emission));
-            Set("uvScale", m.TextureScale);
-            Set("uvOffset", m.MainTextureOffset);
-            Set("lit", m.Lit ? 1f : 0f);
-            Set("smoothness", m.Smoothness);
+            Set(v, "emission", Rgb(m.Emission));
+            if (f.Textured)
+            {
+                Set(v, "uvScale", m.TextureScale);
+                Set(v, "uvOffset", m.MainTextureOffset);
+            }
+            if (f.Lit) Set(v, "smoothness", m.Smoothness);
             var model = WorldToGl.Model(item.World);
             foreach (var part in meshes.Get(item.Mesh))
             {
                 Raylib.DrawMesh(part, material, model);
                 DrawCalls++;
+                Triangles += part.TriangleCount;
             }
         }
         Raylib.EndMode3D();
     }
 
-    private void Collect(EngineCamera cam)
+    private void EnsureShadowMap(ShadowSettings? wanted)
+    {
+        if (wanted is null || wanted == shadowSettings) return;
+        shadowMap?.Dispose();
+        shadowSettings = wanted;
+        var s = wanted.Value;
+        shadowMap = new ShadowMap(runtime.Log, s.Size, s.HalfExtent, ShadowGridStep, linearCompare: true);
+    }
+
+    private void Collect(EngineCamera cam, bool fog, int shadowTaps, bool compare)
     {
         items.Clear();
+        sceneryCasters.Clear();
+        movingCasters.Clear();
+        var signature = new HashCode();
         foreach (var batch in runtime.FindAll<StaticBatch>())
         {
             if (!batch.IsActiveAndEnabled) continue;
             batch.Prepare();
             var world = batch.Transform.LocalToWorld;
+            signature.Add(RuntimeHelpers.GetHashCode(batch));
+            signature.Add(world.Translation);
             foreach (var g in batch.Groups)
-                if (g.Whole) Add(cam, g.Mesh, g.Material, world, true);
+            {
+                if (!g.Whole) continue;
+                signature.Add(RuntimeHelpers.GetHashCode(g));
+                var (centre, radius) = Sphere(g.Mesh, world);
+                if (g.Material.Lit) sceneryCasters.Add(new ShadowCaster(g.Mesh, world, centre, radius));
+                if (InView(cam, centre, radius)) Add(g.Mesh, g.Material, world, fog, shadowTaps, compare);
+            }
         }
+        scenerySignature = signature.ToHashCode();
         foreach (var r in runtime.FindAll<MeshRenderer>())
         {
             if (!r.IsVisible || (r.DrawnByBatch && r.Batch is { IsActiveAndEnabled: true })) continue;
-            Add(cam, r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld, r.CastShadows);
+            var world = r.Transform.LocalToWorld;
+            var (centre, radius) = Sphere(r.Mesh!, world);
+            if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
+            if (InView(cam, centre, radius)) Add(r.Mesh!, r.SharedMaterial, world, fog, shadowTaps, compare);
         }
-        // Opaque first, see-through last; within each, by material to keep state changes low.
+        // Opaque first, see-through last; within each, by program and then material to keep state changes low.
         items.Sort((a, b) =>
         {
             int ta = a.Material.Color.A < 0.999f ? 1 : 0, tb = b.Material.Color.A < 0.999f ? 1 : 0;
-            return ta != tb ? ta.CompareTo(tb) : a.Material.Id.CompareTo(b.Material.Id);
+            if (ta != tb) return ta.CompareTo(tb);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return a.Material.Id.CompareTo(b.Material.Id);
         });
     }
 
-    private void Add(EngineCamera cam, EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, bool shadows)
+    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, bool fog, int shadowTaps, bool compare)
+    {
+        var f = new ShaderFeatures(mat.Lit, mat.Texture != TextureKind.None, fog, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
+        int order = (f.Lit ? 8 : 0) | (f.Textured ? 4 : 0) | (f.Fog ? 2 : 0) | (f.Shadows ? 1 : 0);
+        items.Add(new DrawItem(mesh, mat, world, f, order));
+    }
+
+    private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
     {
         var b = mesh.Bounds;
         var centre = Vector3.Transform(b.Center, world);
         var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
-        float radius = (b.Size * scale).Length() / 2;
-        if (!InView(cam, centre, radius)) return;
-        items.Add(new DrawItem(mesh, mat, world, shadows));
+        return (centre, (b.Size * scale).Length() / 2);
     }
 
-    // A sphere test against the view pyramid, generous at the sides (shadows of things just out of view still fall in).
+    // A sphere test against the view pyramid, a little generous at the sides.
     private static bool InView(EngineCamera cam, Vector3 centre, float radius)
     {
         var t = cam.Transform;
@@ -190,36 +292,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         float x = MathF.Abs(Vector3.Dot(d, t.Right)), y = MathF.Abs(Vector3.Dot(d, t.Up));
         float slack = radius * 1.5f + 2f;
         return x <= z * tanH + slack * MathF.Sqrt(1 + tanH * tanH) && y <= z * tanV + slack * MathF.Sqrt(1 + tanV * tanV);
-    }
-
-    private void DrawShadowMap(Vector3 camPos, Vector3 camFwd, Vector3 sunDir)
-    {
-        var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
-        if (flatFwd.LengthSquared() < 1e-6f) flatFwd = Vector3.UnitZ;
-        var focus = camPos + Vector3.Normalize(flatFwd) * (ShadowRange * 0.4f);
-        var lightCam = new Camera3D
-        {
-            Position = WorldToGl.Point(focus - sunDir * 150f),
-            Target = WorldToGl.Point(focus),
-            Up = MathF.Abs(sunDir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0),
-            FovY = ShadowRange * 2f,
-            Projection = CameraProjection.Orthographic,
-        };
-        Raylib.BeginTextureMode(shadowMap);
-        Raylib.ClearBackground(RlColor.White);
-        Rlgl.SetClipPlanes(1.0, 300.0);
-        Raylib.BeginMode3D(lightCam);
-        var view = Rlgl.GetMatrixModelview();
-        var proj = Rlgl.GetMatrixProjection();
-        foreach (var item in items)
-        {
-            if (!item.CastShadows || !item.Material.Lit) continue;
-            var model = WorldToGl.Model(item.World);
-            foreach (var part in meshes.Get(item.Mesh)) { Raylib.DrawMesh(part, depthMaterial, model); DrawCalls++; }
-        }
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Raylib.SetShaderValueMatrix(shader, Loc("lightVP"), Raymath.MatrixMultiply(view, proj));
     }
 
     // A gradient from the sky's top colour down to the horizon, placed where the horizon is for this camera.
@@ -250,7 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        Raylib.UnloadShader(shader);
-        if (shadowMap.Id != 0) Rlgl.UnloadFramebuffer(shadowMap.Id);
+        foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
+        shadowMap?.Dispose();
     }
 }

@@ -25,15 +25,21 @@ public static class WindowHost
     {
         // Benchmarks measure the cost of a frame, so they run uncapped.
         var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
-        if (runtime.Device.QualityLevel >= 1) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kerbline");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(flags)) return 2;
+        // Multisampling costs a software rasteriser a third of its frame, so there the window has
+        // none; on a GPU it is opened again with four samples, switched off while quality is 0.
+        GlFeatures.Load();
+        bool multisampled = false;
+        if (GlFeatures.Available && !GlFeatures.IsSoftware && runtime.Device.QualityLevel >= 1)
         {
-            Console.Error.WriteLine("kerbline: the window could not be opened (is there a display? try xvfb-run or --headless)");
-            return 2;
+            Raylib.CloseWindow();
+            if (!OpenWindow(flags | ConfigFlags.Msaa4xHint)) return 2;
+            multisampled = true;
         }
+        bool multisampleOn = multisampled;
+        runtime.Log.Info($"GL renderer: {(GlFeatures.Renderer.Length == 0 ? "unknown" : GlFeatures.Renderer)}; "
+            + (multisampled ? "4x multisampling at quality 1 and up" : "no multisampling"));
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back / pause)
 
@@ -57,6 +63,8 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 ApplyFrameRate(runtime, options.Bench, ref appliedRate);
+                bool wantSamples = multisampled && runtime.Device.QualityLevel >= 1;
+                if (wantSamples != multisampleOn) { GlFeatures.SetMultisample(wantSamples); multisampleOn = wantSamples; }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 focusPause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
@@ -101,6 +109,15 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode != 0 ? exitCode : control.ExitCode;
+    }
+
+    private static bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kerbline");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("kerbline: the window could not be opened (is there a display? try xvfb-run or --headless)");
+        return false;
     }
 
     private static void ApplyFrameRate(Runtime runtime, bool uncapped, ref int applied)

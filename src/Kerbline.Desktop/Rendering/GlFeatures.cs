@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+
+namespace Kerbline.Desktop.Rendering;
+
+/// <summary>
+/// The few GL calls the renderer needs beyond what the window library offers: the renderer's
+/// name (to know a software rasteriser), multisampling on and off while the window lives, and
+/// hardware depth comparison on the shadow map. All are GL 1.1 entry points, taken from the
+/// system's GL library once a context is current; where it cannot be loaded the renderer keeps
+/// to its plain paths.
+/// </summary>
+public static unsafe class GlFeatures
+{
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlMultisample = 0x809D;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlTextureCompareMode = 0x884C;
+    private const uint GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLequal = 0x0203;
+    private const uint GlTextureMinFilter = 0x2801;
+    private const uint GlTextureMagFilter = 0x2800;
+    private const int GlLinear = 0x2601;
+    private const int GlNearest = 0x2600;
+
+    private static delegate* unmanaged<uint, byte*> getString;
+    private static delegate* unmanaged<uint, void> enable;
+    private static delegate* unmanaged<uint, void> disable;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private static bool loaded;
+
+    /// <summary>True once the entry points were found (call after the window opened).</summary>
+    public static bool Available { get; private set; }
+
+    /// <summary>The GL renderer's own name, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"; empty when unknown.</summary>
+    public static string Renderer { get; private set; } = "";
+
+    /// <summary>True when the pixels are drawn by the CPU (Mesa's llvmpipe or softpipe, or another software rasteriser).</summary>
+    public static bool IsSoftware => IsSoftwareRenderer(Renderer);
+
+    public static bool IsSoftwareRenderer(string renderer)
+    {
+        foreach (var name in new[] { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader" })
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>Finds the entry points and reads the renderer's name; needs a current GL context.</summary>
+    public static void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        nint lib = 0;
+        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
+        if (lib == 0) return;
+        if (!NativeLibrary.TryGetExport(lib, "glGetString", out var gs)
+            || !NativeLibrary.TryGetExport(lib, "glEnable", out var en)
+            || !NativeLibrary.TryGetExport(lib, "glDisable", out var dis)
+            || !NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)
+            || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp))
+            return;
+        getString = (delegate* unmanaged<uint, byte*>)gs;
+        enable = (delegate* unmanaged<uint, void>)en;
+        disable = (delegate* unmanaged<uint, void>)dis;
+        bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+        var name = getString(GlRenderer);
+        Renderer = name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+        Available = true;
+    }
+
+    /// <summary>Switches multisampled drawing on or off (a window opened without samples ignores it).</summary>
+    public static void SetMultisample(bool on)
+    {
+        if (!Available) return;
+        if (on) enable(GlMultisample); else disable(GlMultisample);
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer comparisons (a shadow sampler): with <paramref name="linear"/>
+    /// one lookup blends the four nearest comparisons, a soft edge for the price of one tap.
+    /// </summary>
+    public static bool SetDepthCompare(uint textureId, bool linear)
+    {
+        if (!Available || textureId == 0) return false;
+        bindTexture(GlTexture2D, textureId);
+        texParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        texParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        texParameteri(GlTexture2D, GlTextureMinFilter, linear ? GlLinear : GlNearest);
+        texParameteri(GlTexture2D, GlTextureMagFilter, linear ? GlLinear : GlNearest);
+        bindTexture(GlTexture2D, 0);
+        return true;
+    }
+}

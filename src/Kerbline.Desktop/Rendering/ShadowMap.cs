@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kerbline.Engine.Core;
+using Raylib_cs;
+using EngineMesh = Kerbline.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Kerbline.Desktop.Rendering;
+
+/// <summary>Something that casts a shadow: a mesh placed in the world, with its bounding sphere.</summary>
+public readonly record struct ShadowCaster(EngineMesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius);
+
+/// <summary>
+/// The sun's depth map, fitted to a square round the car rather than the whole town. The square
+/// sits on a coarse grid, so it stays put while the car drives inside a cell: the static scenery
+/// is drawn into a map of its own only when the square moves to another cell, the sun turns or
+/// the scenery changes, and each frame starts from a copy of it before the moving casters (cars)
+/// are added. Drawing writes depth only.
+/// </summary>
+public sealed unsafe class ShadowMap : IDisposable
+{
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private readonly Log log;
+    private readonly Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+    private RenderTexture2D scenery, map;
+    private Vector2 cell = new(float.NaN);
+    private Vector3 litFrom;
+    private int scenerySignature;
+    private bool mapHoldsMovers = true;
+
+    /// <param name="size">Texels along each side.</param>
+    /// <param name="halfExtent">Half the side of the square, in metres.</param>
+    /// <param name="gridStep">The square's centre moves in steps of this many metres.</param>
+    public ShadowMap(Log log, int size, float halfExtent, float gridStep, bool linearCompare)
+    {
+        this.log = log;
+        Size = size;
+        HalfExtent = halfExtent;
+        GridStep = gridStep;
+        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        map = LoadDepthTarget(size, out bool mapOk);
+        scenery = LoadDepthTarget(size, out bool sceneryOk);
+        Ready = mapOk && sceneryOk;
+        if (!Ready) log.Warning("shadow map framebuffer is not complete; shadows are off");
+        HardwareCompare = Ready && GlFeatures.SetDepthCompare(map.Depth.Id, linearCompare);
+    }
+
+    public int Size { get; }
+    public float HalfExtent { get; }
+    public float GridStep { get; }
+    public bool Ready { get; }
+    /// <summary>True when the map is sampled with the GL's own depth comparison.</summary>
+    public bool HardwareCompare { get; }
+    public Texture2D Depth => map.Depth;
+    public float Texel => 1f / Size;
+    /// <summary>World (GL space) to the map's clip space, for the lit shader.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>Times the static scenery was drawn into its map (for figures: once per cell, not once per frame).</summary>
+    public int SceneryRenders { get; private set; }
+    public Vector3 Centre { get; private set; }
+
+    private static RenderTexture2D LoadDepthTarget(int size, out bool complete)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        complete = false;
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    /// <summary>The grid cell whose square covers <paramref name="focus"/>.</summary>
+    public static Vector2 CellOf(Vector3 focus, float gridStep)
+        => new(MathF.Round(focus.X / gridStep) * gridStep, MathF.Round(focus.Z / gridStep) * gridStep);
+
+    /// <summary>
+    /// Brings the map up to date for this frame: the scenery is redrawn only when the square, the
+    /// sun or <paramref name="signature"/> (which scenery is on) changed; the movers every frame.
+    /// </summary>
+    public void Render(Vector3 focus, Vector3 sunDir, IReadOnlyList<ShadowCaster> statics, int signature,
+        IReadOnlyList<ShadowCaster> movers, MeshCache meshes, ref int drawCalls, ref long triangles)
+    {
+        if (!Ready) return;
+        var c = CellOf(focus, GridStep);
+        bool sceneryStale = c != cell || signature != scenerySignature || Vector3.Dot(sunDir, litFrom) < 0.9999f;
+        var centre = new Vector3(c.X, focus.Y, c.Y);
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(sunDir, up));
+        var side = Vector3.Cross(right, sunDir);
+        var lightCam = new Camera3D
+        {
+            Position = WorldToGl.Point(centre - sunDir * 150f),
+            Target = WorldToGl.Point(centre),
+            Up = WorldToGl.Point(up),
+            FovY = HalfExtent * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+
+        if (sceneryStale)
+        {
+            cell = c;
+            scenerySignature = signature;
+            litFrom = sunDir;
+            Centre = centre;
+            SceneryRenders++;
+            Draw(scenery, lightCam, statics, centre, right, side, clear: true, meshes, ref drawCalls, ref triangles);
+            mapHoldsMovers = true; // the copy below must be taken
+        }
+        if (!sceneryStale && !mapHoldsMovers && movers.Count == 0) return;
+
+        Rlgl.BindFramebuffer(ReadFramebuffer, scenery.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, map.Id);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, (int)DepthBufferBit);
+        Rlgl.DisableFramebuffer();
+        mapHoldsMovers = movers.Count > 0;
+        var viewProj = Draw(map, lightCam, movers, centre, right, side, clear: false, meshes, ref drawCalls, ref triangles);
+        LightViewProjection = viewProj;
+    }
+
+    private Matrix4x4 Draw(RenderTexture2D target, Camera3D lightCam, IReadOnlyList<ShadowCaster> casters, Vector3 centre,
+        Vector3 right, Vector3 side, bool clear, MeshCache meshes, ref int drawCalls, ref long triangles)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1.0, 300.0);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        foreach (var caster in casters)
+        {
+            var d = caster.Centre - centre;
+            float reach = HalfExtent + caster.Radius;
+            if (MathF.Abs(Vector3.Dot(d, right)) > reach || MathF.Abs(Vector3.Dot(d, side)) > reach) continue;
+            var model = WorldToGl.Model(caster.World);
+            foreach (var part in meshes.Get(caster.Mesh))
+            {
+                Raylib.DrawMesh(part, depthMaterial, model);
+                drawCalls++;
+                triangles += part.TriangleCount;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(view, proj);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(depthShader);
+        if (map.Id != 0) { Rlgl.UnloadTexture(map.Depth.Id); Rlgl.UnloadFramebuffer(map.Id); }
+        if (scenery.Id != 0) { Rlgl.UnloadTexture(scenery.Depth.Id); Rlgl.UnloadFramebuffer(scenery.Id); }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kerbline.Desktop.Rendering;
+
+namespace Kerbline.Desktop.Tests.Rendering;
+
+public class LitShaderTests
+{
+    [Theory]
+    [InlineData(true, true, true, 1, true, "LIT TEXTURED FOG SHADOWS SHADOW_TAPS=1 SHADOW_COMPARE")]
+    [InlineData(true, false, false, 4, false, "LIT SHADOWS SHADOW_TAPS=4")]
+    [InlineData(true, false, true, 0, false, "LIT FOG")]
+    [InlineData(false, true, false, 1, true, "TEXTURED")] // unlit surfaces take no shadow
+    [InlineData(false, false, false, 0, false, "")]
+    public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected)
+    {
+        var f = new ShaderFeatures(lit, textured, fog, taps, compare);
+        var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Replace("#define ", "").Replace(' ', '='));
+        Assert.Equal(expected, string.Join(' ', got));
+        Assert.StartsWith("#version 330\n" + f.Defines, LitShader.FragmentFor(f));
+        Assert.StartsWith("#version 330\n" + f.Defines, LitShader.VertexFor(f));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void A_software_rasteriser_is_known_by_its_name(string renderer, bool software)
+        => Assert.Equal(software, GlFeatures.IsSoftwareRenderer(renderer));
+
+    public static TheoryData<Vector3, Vector3, bool> Moves => new()
+    {
+        { new Vector3(1, 0, 1), new Vector3(3.9f, 2, -3.9f), true },   // inside one 8 m cell: the scenery map is kept
+        { new Vector3(-3.9f, 0, 0), new Vector3(3.9f, 0, 0), true },
+        { new Vector3(3.9f, 0, 0), new Vector3(4.1f, 0, 0), false },   // across a cell edge: drawn again
+        { new Vector3(0, 0, 0), new Vector3(0, 0, 12), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void The_shadow_square_stays_put_while_the_focus_moves_inside_a_cell(Vector3 from, Vector3 to, bool same)
+    {
+        var a = ShadowMap.CellOf(from, 8f);
+        var b = ShadowMap.CellOf(to, 8f);
+        Assert.Equal(same, a == b);
+        // The square's centre is never further from the focus than half a cell on each axis.
+        Assert.InRange(MathF.Abs(b.X - to.X), 0, 4f);
+        Assert.InRange(MathF.Abs(b.Y - to.Z), 0, 4f);
+    }
+}
