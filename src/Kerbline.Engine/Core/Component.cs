@@ -27,6 +27,10 @@ public abstract class Component
     protected DeviceApi Device => Runtime.Device;
     protected SceneManager Scenes => Runtime.Scenes;
 
+    /// <summary>Order of attachment, over all components of the runtime: the order of the per-frame calls.</summary>
+    internal long AttachOrder { get; set; }
+    /// <summary>True while the component is in the lists of the per-frame calls.</summary>
+    internal bool Running { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }

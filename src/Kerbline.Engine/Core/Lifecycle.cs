@@ -12,6 +12,11 @@ public sealed class Lifecycle
     private readonly List<Component> all = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<object> destroyQueue = new();
+    private readonly Dictionary<Type, List<Component>> byType = new();
+    private readonly Dictionary<Type, List<Component>[]> bucketsFor = new();
+    private readonly RunList fixedUpdates = new(), updates = new(), lateUpdates = new();
+    private static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late)> overrides = new();
+    private long nextSerial;
     private int removedSinceCompact;
 
     internal Lifecycle(Runtime runtime) { this.runtime = runtime; }
@@ -21,7 +26,92 @@ public sealed class Lifecycle
 
     public int ComponentCount => all.Count - removedSinceCompact;
 
-    internal void Register(Component c) => all.Add(c);
+    internal void Register(Component c)
+    {
+        c.AttachOrder = nextSerial++;
+        all.Add(c);
+        var type = c.GetType();
+        if (!byType.TryGetValue(type, out var bucket))
+        {
+            byType[type] = bucket = new List<Component>();
+            bucketsFor.Clear();
+        }
+        bucket.Add(c);
+    }
+
+    /// <summary>Components in the lists of per-frame calls (for figures and tests).</summary>
+    public int RunningCount => updates.Count + fixedUpdates.Count + lateUpdates.Count;
+
+    /// <summary>Puts a component into the per-frame lists or takes it out, as its state now says.</summary>
+    internal void Refresh(Component c)
+    {
+        bool runs = c.Started && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
+        if (runs == c.Running) return;
+        c.Running = runs;
+        var (fixedStep, update, late) = OverridesOf(c.GetType());
+        if (runs)
+        {
+            if (fixedStep) fixedUpdates.Add(c);
+            if (update) updates.Add(c);
+            if (late) lateUpdates.Add(c);
+        }
+        else
+        {
+            if (fixedStep) fixedUpdates.Remove(c);
+            if (update) updates.Remove(c);
+            if (late) lateUpdates.Remove(c);
+        }
+    }
+
+    /// <summary>An object was switched or moved: its components and those below it that follow it.</summary>
+    internal void RefreshTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components) Refresh(c);
+        foreach (var child in obj.Children)
+            if (child.ActiveSelf) RefreshTree(child);
+    }
+
+    private static (bool Fixed, bool Update, bool Late) OverridesOf(Type type)
+    {
+        lock (overrides)
+        {
+            if (overrides.TryGetValue(type, out var o)) return o;
+            const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+            bool Has(string name)
+            {
+                for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                    if (t.GetMethod(name, declared, Type.EmptyTypes) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                        return true;
+                return false;
+            }
+            o = (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)), Has(nameof(Component.LateUpdate)));
+            overrides[type] = o;
+            return o;
+        }
+    }
+
+    /// <summary>Every live component that is a <typeparamref name="T"/>, in the order they were added.</summary>
+    internal IEnumerable<T> OfType<T>(bool includeInactive) where T : class
+    {
+        if (!bucketsFor.TryGetValue(typeof(T), out var buckets))
+        {
+            buckets = byType.Where(kv => typeof(T).IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
+            bucketsFor[typeof(T)] = buckets;
+        }
+        if (buckets.Length == 0) return Array.Empty<T>();
+        if (buckets.Length == 1) return Filter<T>(buckets[0], includeInactive);
+        var merged = new List<Component>();
+        foreach (var b in buckets) merged.AddRange(b);
+        merged.Sort((a, b) => a.AttachOrder.CompareTo(b.AttachOrder));
+        return Filter<T>(merged, includeInactive);
+    }
+
+    private static IEnumerable<T> Filter<T>(List<Component> list, bool includeInactive) where T : class
+    {
+        foreach (var c in list)
+            if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) yield return (T)(object)c;
+    }
 
     /// <summary>Wakes and enables a component whose object is active.</summary>
     internal void Activate(Component c)
@@ -43,6 +133,7 @@ public sealed class Lifecycle
 
     internal void EnabledChanged(Component c)
     {
+        Refresh(c);
         if (Held || !c.Awoken || !c.Object.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c);
         else if (c.EnabledCalled)
@@ -55,8 +146,8 @@ public sealed class Lifecycle
     /// <summary>An object became active or inactive in the hierarchy: walk it and the children that follow it.</summary>
     internal void ActiveChanged(SceneObject root, bool nowActive)
     {
-        if (Held) return;
-        Walk(root, nowActive);
+        if (!Held) Walk(root, nowActive);
+        RefreshTree(root);
     }
 
     private void Walk(SceneObject obj, bool nowActive)
@@ -117,20 +208,18 @@ public sealed class Lifecycle
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             runtime.Guard(c, nameof(Component.Start), c.Start);
+            Refresh(c);
         }
     }
 
-    internal void ForEachRunning(Action<Component> call, string what)
-    {
-        int count = all.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = all[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyed || !c.Object.ActiveInHierarchy) continue;
-            try { call(c); }
-            catch (Exception ex) { runtime.ReportException(c, what, ex); }
-        }
-    }
+    internal void RunFixedUpdates() => Run(fixedUpdates, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+    internal void RunUpdates() => Run(updates, static c => c.Update(), nameof(Component.Update));
+    internal void RunLateUpdates() => Run(lateUpdates, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+
+    // Components attached during the pass wait for the next one (they have not started yet anyway).
+    private void Run(RunList list, Action<Component> call, string what)
+        => list.ForEach(nextSerial - 1, static c => c.Started && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy,
+            call, (c, ex) => runtime.ReportException(c, what, ex));
 
     /// <summary>Sends a message to every woken component of active objects (enabled or not).</summary>
     internal void Broadcast(SceneObject target, Action<Component> call, string what)
@@ -218,6 +307,7 @@ public sealed class Lifecycle
         runtime.DelayedCalls.Cancel(c, null);
         if (c.Awoken) runtime.Guard(c, nameof(Component.OnDestroy), c.OnDestroy);
         c.IsDestroyed = true;
+        Refresh(c);
         removedSinceCompact++;
     }
 
@@ -225,6 +315,7 @@ public sealed class Lifecycle
     {
         if (removedSinceCompact < 64 && removedSinceCompact * 4 < all.Count) return;
         all.RemoveAll(c => c.IsDestroyed);
+        foreach (var bucket in byType.Values) bucket.RemoveAll(c => c.IsDestroyed);
         pendingStart.RemoveAll(c => c.IsDestroyed);
         removedSinceCompact = 0;
     }

@@ -109,7 +109,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Every live component of a type in the loaded scenes (inactive objects too when asked).</summary>
     public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
-        => Lifecycle.Live.Where(c => includeInactive || c.Object.ActiveInHierarchy).OfType<T>();
+        => Lifecycle.OfType<T>(includeInactive);
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
@@ -186,7 +186,7 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = true;
             try
             {
-                Lifecycle.ForEachRunning(c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+                Lifecycle.RunFixedUpdates();
                 foreach (var s in systems.ToArray()) GuardSystem(s, () => s.FixedStep(Time.FixedDeltaTime));
             }
             finally { Time.InFixedStep = false; }
@@ -195,12 +195,12 @@ public sealed class Runtime : IDisposable
 
         t.Begin(FramePhase.Update);
         Lifecycle.RunPendingStarts();
-        Lifecycle.ForEachRunning(c => c.Update(), nameof(Component.Update));
+        Lifecycle.RunUpdates();
         float dt = Time.DeltaTime;
         foreach (var s in systems.ToArray()) GuardSystem(s, () => s.Update(dt));
         Sequences.ResumeDue();
         DelayedCalls.RunDue();
-        Lifecycle.ForEachRunning(c => c.LateUpdate(), nameof(Component.LateUpdate));
+        Lifecycle.RunLateUpdates();
         foreach (var s in systems.ToArray()) GuardSystem(s, () => s.LateUpdate(dt));
 
         Lifecycle.ProcessDestroyQueue();

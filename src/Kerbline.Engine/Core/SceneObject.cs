@@ -11,6 +11,8 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private List<Action<SceneObject>>? pendingContent;
     private bool activeSelf = true;
+    // Active and under active parents, kept up to date as objects are switched and moved.
+    private bool activeInTree = true;
 
     internal SceneObject(Runtime runtime, string name, Scene scene)
     {
@@ -39,7 +41,15 @@ public sealed class SceneObject
     public bool KeepsAcrossLoads => Scene == Runtime.Scenes.Survivors;
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy => activeInTree && !IsDestroyed;
+
+    private void RefreshActiveInTree()
+    {
+        bool now = activeSelf && (Parent is null || Parent.activeInTree);
+        if (now == activeInTree) return;
+        activeInTree = now;
+        foreach (var child in children) child.RefreshActiveInTree();
+    }
 
     /// <summary>The path from the scene's root, e.g. "Canvas/WinPanel/Next".</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
@@ -51,6 +61,7 @@ public sealed class SceneObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInTree();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime.Lifecycle.ActiveChanged(this, nowActive);
     }
@@ -74,6 +85,7 @@ public sealed class SceneObject
         }
         if (keepWorldPosition) { Transform.Position = worldPos; Transform.Rotation = worldRot; }
         else Transform.LocalPosition = Transform.LocalPosition;
+        RefreshActiveInTree();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime.Lifecycle.ActiveChanged(this, nowActive);
     }
