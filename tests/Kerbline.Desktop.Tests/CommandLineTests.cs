@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Kerbline.Desktop;
+using Kerbline.Game.Cars;
 
 namespace Kerbline.Desktop.Tests;
 
@@ -38,6 +39,15 @@ public class CommandLineTests
     public void Start_choices(string text, StartMode mode, int level, int car)
         => Assert.Equal(new StartChoice(mode, level, car), CommandLine.ParseStart(text));
 
+    [Fact]
+    public void The_car_number_runs_from_1_to_the_last_car_of_the_catalogue()
+    {
+        int cars = CarCatalogue.Current.Count;
+        Assert.Equal(cars, CommandLine.ParseStart($"race:10:{cars}").Car);
+        foreach (int wrong in new[] { 0, cars + 1 })
+            Assert.Contains($"car '{wrong}' is not 1-{cars}", Assert.Throws<CommandLine.UsageException>(() => CommandLine.ParseStart($"race:1:{wrong}")).Message);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames|abc", "--frames expects a whole number of frames")]
@@ -50,7 +60,6 @@ public class CommandLineTests
     [InlineData("--start|flying:1", "unknown mode 'flying'")]
     [InlineData("--start|race:0", "level '0' is not 1-10")]
     [InlineData("--start|race:11", "level '11' is not 1-10")]
-    [InlineData("--start|race:1:7", "car '7' is not 1-6")]
     [InlineData("--start|race", "--start expects MODE:LEVEL[:CAR]")]
     [InlineData("--device-memory-mb|lots", "--device-memory-mb expects")]
     [InlineData("--script|/no/such/file.txt", "does not exist")]

@@ -67,27 +67,28 @@ public class GarageTests
     {
         using var g = OpenGarage();
         var garage = g.Component<Garage>("Garage");
+        int last = CarCatalogue.Current.Count - 1;
         garage.BtnLeft.SetActive(true);
         garage.Left();
         Assert.Equal(0, Garage._index);
         Assert.False(garage.BtnLeft.ActiveSelf);
         Assert.True(garage.BtnRight.ActiveSelf);
 
-        for (int i = 0; i < 4; i++) garage.Right();
-        Assert.Equal(4, Garage._index);
+        for (int i = 0; i < last - 1; i++) garage.Right();
+        Assert.Equal(last - 1, Garage._index);
         Assert.False(garage.BtnLeft.ActiveSelf); // between the ends the arrows keep their state
         garage.Right();
-        Assert.Equal(5, Garage._index);
+        Assert.Equal(last, Garage._index);
         Assert.False(garage.BtnRight.ActiveSelf);
         Assert.True(garage.BtnLeft.ActiveSelf);
         garage.Right();
-        Assert.Equal(5, Garage._index);
+        Assert.Equal(last, Garage._index);
 
         garage.Left();
-        Assert.Equal(4, Garage._index);
+        Assert.Equal(last - 1, Garage._index);
         Assert.False(garage.BtnRight.ActiveSelf);
-        Assert.True(g.Active(G + "/Spec4"));
-        Assert.Single(Enumerable.Range(0, 6), i => g.Active(G + $"/Spec{i}"));
+        Assert.True(g.Active(G + $"/Spec{last - 1}"));
+        Assert.Single(Enumerable.Range(0, last + 1), i => g.Active(G + $"/Spec{i}"));
     }
 
     [Fact]
