@@ -25,6 +25,8 @@ public sealed class CarController : Component
 
     /// <summary>Hard cap on the speed in km/h.</summary>
     public float TopSpeed { get; set; } = 180f;
+    /// <summary>The engine stops pulling in reverse above this speed in km/h.</summary>
+    public float ReverseTopSpeed { get; set; } = 20f;
     /// <summary>Peak engine torque in newton metres.</summary>
     public float MaxEngineTorque { get; set; } = 320f;
     /// <summary>Brake torque per wheel in newton metres at full brake.</summary>
@@ -84,6 +86,7 @@ public sealed class CarController : Component
     public RigidBody? Body { get; private set; }
 
     private DriveInput external;
+    private readonly KeyRamp keys = new();
     private float steerInput;
     private float shiftTimer;
     private readonly float[] compression = new float[4];
@@ -129,7 +132,7 @@ public sealed class CarController : Component
         var preset = VehicleSettings.Of(Runtime).Preset;
         var world = PhysicsWorld.Of(Runtime);
 
-        CurrentInput = !CanControl ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime);
+        CurrentInput = !CanControl ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, keys, dt);
 
         var pos = Body.Position;
         var rot = Body.Rotation;
@@ -290,6 +293,7 @@ public sealed class CarController : Component
 
         if (pedal <= 0f || shiftTimer > 0f) return 0f;
         if (v * (Gear > 0 ? 1 : -1) > TopSpeed / 3.6f) return 0f;
+        if (Gear < 0 && -v > ReverseTopSpeed / 3.6f) return 0f;
         if (EngineRpm >= MaxRpm && rpm > MaxRpm) return 0f;
         float x = EngineRpm / MaxRpm;
         float torque = MaxEngineTorque * MathF.Max(0.2f, 1f - 1.6f * (x - 0.65f) * (x - 0.65f)) * pedal;

@@ -13,7 +13,13 @@ public static class VehicleInput
 {
     private const float StickDeadZone = 0.12f;
 
-    public static DriveInput Read(Runtime runtime)
+    public static DriveInput Read(Runtime runtime) => Read(runtime, null, 0f);
+
+    /// <summary>
+    /// The player's input, with the keyboard's all-or-nothing keys eased in through <paramref name="keys"/>
+    /// over <paramref name="dt"/> seconds (none: the keys count in full at once).
+    /// </summary>
+    public static DriveInput Read(Runtime runtime, KeyRamp? keys, float dt)
     {
         var input = runtime.Input;
         var settings = VehicleSettings.Of(runtime);
@@ -21,7 +27,9 @@ public static class VehicleInput
         var pad = Gamepad(input);
         // Under tilt the stick already is the tilt: count it once.
         if (controls is not null && settings.ControllerType == 1) pad = pad with { Steer = 0f };
-        var result = Keyboard(input).Merge(pad).Merge(Axes(input));
+        var keyboard = Keyboard(input);
+        if (keys is not null) keyboard = keys.Step(keyboard, dt);
+        var result = keyboard.Merge(pad).Merge(Axes(input));
         if (controls is not null) result = result.Merge(controls.Read(settings.ControllerType, input));
         return result.Clamped();
     }

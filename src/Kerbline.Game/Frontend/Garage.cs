@@ -42,7 +42,7 @@ public class Garage : Component
     public Transform[] campos = Array.Empty<Transform>();
     public Transform Camera = null!;
 
-    /// <summary>The right arrow hides at this car: the last one on display.</summary>
+    /// <summary>The last car on display.</summary>
     private int LastCar => Vehicle.Length - 1;
 
     protected override void Start()
@@ -52,6 +52,7 @@ public class Garage : Component
         Store.SetInt(SaveKeys.Vehicle(0), 1);
         ShowCoins();
         SetVehicle();
+        ShowArrows();
     }
 
     private void ShowCoins() => totalCoins.Value = Store.GetInt(SaveKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
@@ -88,23 +89,22 @@ public class Garage : Component
     public void Left()
     {
         if (_index > 0) _index--;
-        if (_index == 0)
-        {
-            BtnLeft.SetActive(false);
-            BtnRight.SetActive(true);
-        }
+        ShowArrows();
         ShowSpecOfSelected();
     }
 
     public void Right()
     {
-        if (_index < Vehicle.Length - 1) _index++;
-        if (_index == LastCar)
-        {
-            BtnRight.SetActive(false);
-            BtnLeft.SetActive(true);
-        }
+        if (_index < LastCar) _index++;
+        ShowArrows();
         ShowSpecOfSelected();
+    }
+
+    /// <summary>Each arrow shows whenever there is a car to step to that way, so the player can always step back.</summary>
+    private void ShowArrows()
+    {
+        BtnLeft.SetActive(_index > 0);
+        BtnRight.SetActive(_index < LastCar);
     }
 
     private void ShowSpecOfSelected()

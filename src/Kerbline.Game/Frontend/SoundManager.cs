@@ -15,8 +15,10 @@ public class SoundManager : Component
     protected override void Start()
     {
         if (!Store.HasKey(SaveKeys.MusicVolume)) Store.SetFloat(SaveKeys.MusicVolume, 1f);
-        // Setting the value notifies the slider's listeners, so the stored volume is applied at once.
-        volumeslider.Value = Store.GetFloat(SaveKeys.MusicVolume);
+        float stored = Store.GetFloat(SaveKeys.MusicVolume);
+        volumeslider.Value = stored;
+        // The slider only notifies a change, and it starts at 0: apply the stored volume whatever it is, 0 too.
+        AudioListener.SetVolume(Runtime, stored);
     }
 
     /// <summary>Bound to the slider's value changes.</summary>

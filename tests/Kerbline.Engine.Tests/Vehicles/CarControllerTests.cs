@@ -164,4 +164,40 @@ public class CarControllerTests
         float a = SpeedAfter(strong), b = SpeedAfter(weak);
         Assert.True(a > b + 5f, $"{a} against {b} km/h");
     }
+
+    /// <summary>Keys ease in over about 0.3 s, so a short press gives a part of the pedal or the lock.</summary>
+    [Theory]
+    [InlineData(Key.Up, 6, 0.3f, 0.37f)]     // 0.1 s: a third of the throttle
+    [InlineData(Key.Up, 21, 1f, 1f)]         // 0.35 s: full
+    [InlineData(Key.W, 9, 0.47f, 0.53f)]     // 0.15 s: half
+    [InlineData(Key.Right, 9, 0.47f, 0.53f)] // steering the same way
+    [InlineData(Key.A, 6, -0.37f, -0.3f)]
+    public void Driving_keys_ease_in_over_about_a_third_of_a_second(Key key, int frames, float low, float high)
+    {
+        using var g = CarScenes.FlatGround(rt => CarScenes.Car(rt, "Car", new Vector3(0, 0.4f, 0)));
+        g.Seconds(1);
+        var car = g.Component<CarController>("Car");
+        g.Runtime.Input.SetKey(key, true);
+        g.Frames(frames);
+        var input = car.CurrentInput;
+        float value = key is Key.Up or Key.W ? input.Throttle : input.Steer;
+        Assert.InRange(value, low, high);
+
+        g.Runtime.Input.SetKey(key, false);
+        g.Seconds(0.15);
+        Assert.Equal(DriveInput.None, car.CurrentInput);
+    }
+
+    [Fact]
+    public void Reverse_tops_out_near_20_kmh()
+    {
+        using var g = CarScenes.FlatGround(rt => CarScenes.Car(rt, "Car", new Vector3(0, 0.4f, 0)));
+        g.Seconds(1);
+        var car = g.Component<CarController>("Car");
+        g.Runtime.Input.SetKey(Key.Down, true);
+        g.Seconds(10);
+        Assert.Equal(-1, car.Gear);
+        Assert.True(car.ForwardSpeed < 0);
+        Assert.InRange(car.CurrentSpeed, 17f, 22f);
+    }
 }

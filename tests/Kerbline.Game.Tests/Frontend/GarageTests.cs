@@ -62,33 +62,35 @@ public class GarageTests
         Assert.False(g.Active("Canvas/CarUnlocked") || g.Active("Canvas/NoAd") || g.Active("Canvas/NotEnoughCoins"));
     }
 
-    [Fact]
-    public void The_arrows_change_only_at_the_ends()
+    /// <summary>Each arrow shows whenever a step that way exists: the player can always step back.</summary>
+    [Theory]
+    // E steps right to the last car; an index below 0 counts from the last car (-1 is the last).
+    //           steps     index left  right
+    [InlineData("L",       0,    false, true)]
+    [InlineData("R",       1,    true,  true)]
+    [InlineData("RRL",     1,    true,  true)]
+    [InlineData("RRLL",    0,    false, true)]
+    [InlineData("E",       -1,   true,  false)]
+    [InlineData("ER",      -1,   true,  false)]
+    [InlineData("EL",      -2,   true,  true)]
+    [InlineData("ELL",     -3,   true,  true)]
+    public void Each_arrow_shows_while_there_is_a_car_that_way(string steps, int index, bool left, bool right)
     {
         using var g = OpenGarage();
         var garage = g.Component<Garage>("Garage");
-        int last = CarCatalogue.Current.Count - 1;
-        garage.BtnLeft.SetActive(true);
-        garage.Left();
-        Assert.Equal(0, Garage._index);
-        Assert.False(garage.BtnLeft.ActiveSelf);
-        Assert.True(garage.BtnRight.ActiveSelf);
-
-        for (int i = 0; i < last - 1; i++) garage.Right();
-        Assert.Equal(last - 1, Garage._index);
-        Assert.False(garage.BtnLeft.ActiveSelf); // between the ends the arrows keep their state
-        garage.Right();
-        Assert.Equal(last, Garage._index);
-        Assert.False(garage.BtnRight.ActiveSelf);
-        Assert.True(garage.BtnLeft.ActiveSelf);
-        garage.Right();
-        Assert.Equal(last, Garage._index);
-
-        garage.Left();
-        Assert.Equal(last - 1, Garage._index);
-        Assert.False(garage.BtnRight.ActiveSelf);
-        Assert.True(g.Active(G + $"/Spec{last - 1}"));
-        Assert.Single(Enumerable.Range(0, last + 1), i => g.Active(G + $"/Spec{i}"));
+        int count = CarCatalogue.Current.Count;
+        foreach (char step in steps)
+        {
+            if (step == 'L') garage.Left();
+            else if (step == 'R') garage.Right();
+            else for (int i = 0; i < count; i++) garage.Right();
+        }
+        int expected = index < 0 ? count + index : index;
+        Assert.Equal(expected, Garage._index);
+        Assert.Equal(left, garage.BtnLeft.ActiveSelf);
+        Assert.Equal(right, garage.BtnRight.ActiveSelf);
+        Assert.True(g.Active(G + $"/Spec{expected}"));
+        Assert.Single(Enumerable.Range(0, count), i => g.Active(G + $"/Spec{i}"));
     }
 
     [Fact]

@@ -125,4 +125,16 @@ public class ProfileAndVolumeTests
         Assert.Equal(0.25f, g.Component<Slider>(slider).Value);
         Assert.Equal(0.25f, AudioListener.GetVolume(g.Runtime));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    [InlineData(1f)]
+    public void The_stored_volume_is_applied_at_start_whatever_it_is(float stored)
+    {
+        // A fresh run starts at full volume; a muted player's 0 must still be applied.
+        using var g = Menu.Boot(s => { Menu.Returning(s); s.SetFloat(SaveKeys.MusicVolume, stored); });
+        Assert.Equal(stored, AudioListener.GetVolume(g.Runtime));
+        Assert.Equal(stored, g.Component<Slider>("Canvas/Settings/Card/Volume").Value);
+    }
 }
