@@ -57,12 +57,18 @@ public readonly record struct OptionValue(string Name, string Expects, string? E
         return Text;
     }
 
-    /// <summary>A file to write: not blank, not a folder, in a folder that exists.</summary>
+    /// <summary>
+    /// A file to write: not blank, not a folder. Folders on its path that do not exist yet are
+    /// created when it is written; a file standing where one of them must go cannot be.
+    /// </summary>
     public string WritableFile()
     {
         if (Text.Trim().Length == 0 || Directory.Exists(Text)) throw Wrong();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(Text));
-        if (folder is not null && !Directory.Exists(folder)) throw But($"the folder '{folder}' does not exist");
+        for (string? folder = Path.GetDirectoryName(Path.GetFullPath(Text)); folder is not null; folder = Path.GetDirectoryName(folder))
+        {
+            if (Directory.Exists(folder)) break;
+            if (File.Exists(folder)) throw But($"'{folder}' is a file, not a folder");
+        }
         return Text;
     }
 

@@ -51,6 +51,12 @@ public static class Program
             }
         }
 
+        if (!options.Headless && !DisplayCheck.Available())
+        {
+            error.WriteLine($"kerbline: {DisplayCheck.NoDisplayMessage}");
+            return 1;
+        }
+
         string dataDir;
         try
         {

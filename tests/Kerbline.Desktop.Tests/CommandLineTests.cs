@@ -63,7 +63,7 @@ public class CommandLineTests
     [InlineData("--start|race", "--start expects MODE:LEVEL[:CAR]")]
     [InlineData("--device-memory-mb|lots", "--device-memory-mb expects")]
     [InlineData("--script|/no/such/file.txt", "does not exist")]
-    [InlineData("--dump-state|/no/such/folder/out.json", "does not exist")]
+    [InlineData("--dump-state|/proc/version/out.json", "is a file, not a folder")]
     [InlineData("--screenshot|shot.png", "expects --at SECONDS")]
     [InlineData("--at|3", "--at belongs to --screenshot")]
     [InlineData("--headless|--screenshot|s.png|--at|1", "needs the window")]
@@ -76,6 +76,20 @@ public class CommandLineTests
         var ex = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse(args.Split('|')));
         Assert.Contains(message, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void Output_files_in_folders_that_do_not_exist_yet_are_written_into_new_folders()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kerbline-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string dump = Path.Combine(dir, "out", "deeper", "state.json");
+            int code = Program.Run(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "3", "--dump-state", dump }, new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            Assert.Equal("Splash", JsonNode.Parse(File.ReadAllText(dump))!["scene"]!.GetValue<string>());
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -48,10 +48,20 @@ public sealed class ScriptTests : IDisposable
     [InlineData("expect store TotalCash 1000", "the store has no key 'TotalCash'")]
     public void A_failing_line_ends_the_run_with_1_and_names_the_line_and_what_was_found(string script, string message)
     {
-        var (code, error, state) = Run(script, "--seconds", "30");
+        // The program's own console log is caught too: the failure is told once, on the error line.
+        var console = new StringWriter();
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        Console.SetOut(console);
+        Console.SetError(console);
+        (int Code, string Error, JsonNode? State) run;
+        try { run = Run(script, "--seconds", "30"); }
+        finally { Console.SetOut(stdout); Console.SetError(stderr); }
+        var (code, error, state) = run;
         Assert.Equal(1, code);
         Assert.Contains(message, error);
         Assert.Single(error.Split('\n'));
+        Assert.DoesNotContain(message, console.ToString());
+        Assert.Contains(message, File.ReadAllText(Path.Combine(dir, "kerbline.log")));
         Assert.True(state!["time"]!.GetValue<double>() < 1, "the run went on after the failure");
     }
 

@@ -143,7 +143,11 @@ public sealed class RunControl
     {
         string line = $"script {script!.Name}:{action.Line}: \"{action.Text}\" failed: {found}";
         error.WriteLine($"kerbline: {line}");
-        runtime.Log.Error(line);
+        // The console already has the line: the log file keeps it (and the error count) without a second copy.
+        bool console = runtime.Log.ToConsole;
+        runtime.Log.ToConsole = false;
+        try { runtime.Log.Error(line); }
+        finally { runtime.Log.ToConsole = console; }
         ExitCode = 1;
         return false;
     }

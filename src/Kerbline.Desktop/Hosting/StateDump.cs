@@ -61,6 +61,7 @@ public static class StateDump
     public static void Write(Runtime runtime, string path)
     {
         var json = Build(runtime).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string tmp = path + ".tmp";
         File.WriteAllText(tmp, json + Environment.NewLine);
         File.Move(tmp, path, overwrite: true);
