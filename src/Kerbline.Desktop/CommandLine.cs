@@ -42,7 +42,9 @@ public static class CommandLine
             (o, v) => o with { ScreenshotPath = v.WritableFile() }),
         new("--at", "S", "a number of seconds, 0 or more", "--screenshot shot.png --at 10", null,
             (o, v) => o with { ScreenshotAtSeconds = v.Seconds(zero: true) }),
-        CommandLineOption.Switch("--bench", "print frame-time figures at exit", o => o with { Bench = true }),
+        CommandLineOption.Switch("--bench", "print frame-time figures at exit, per scene (median, mean, p99, the draw's split)", o => o with { Bench = true }),
+        CommandLineOption.Switch("--bench-floor", "with --bench: then draw the last frame's batches 300 times by a minimal loop and print that floor",
+            o => o with { BenchFloor = true }),
         new("--log", "LEVEL", "info, warning or error", null, "lowest level printed to the console: info, warning or error",
             (o, v) => o with { LogLevel = v.OneOf(LogLevels) }),
         new("--scene", "NAME", "the name of a scene", "--scene MainMenu", "boot into a named scene of the build list instead of the splash",
@@ -57,6 +59,8 @@ public static class CommandLine
         (o => o.ScreenshotAtSeconds is not null && o.ScreenshotPath is null, "--at belongs to --screenshot, e.g. --screenshot shot.png --at 10"),
         (o => o.Headless && o.ScreenshotPath is not null, "--screenshot needs the window: leave out --headless"),
         (o => o.Start is not null && o.Scene is not null, "--start and --scene cannot be given together: choose one"),
+        (o => o.BenchFloor && !o.Bench, "--bench-floor belongs to --bench, e.g. --bench --bench-floor"),
+        (o => o.BenchFloor && o.Headless, "--bench-floor needs the window: leave out --headless"),
     ];
 
     private static int Levels => Selection.LevelsPerMode;

@@ -24,6 +24,8 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAtSeconds { get; init; }
     public bool Bench { get; init; }
+    /// <summary>After a --bench run, the floor benchmark: the last frame's batches drawn by a minimal loop.</summary>
+    public bool BenchFloor { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>A scene of the build list to boot into instead of the first one.</summary>
     public string? Scene { get; init; }

@@ -89,11 +89,12 @@ public static class Program
             runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
             Boot(runtime, options);
             var control = new RunControl(options, runtime, script, error);
+            var bench = options.Bench ? new BenchRecorder() : null;
             code = options.Headless
-                ? HeadlessHost.Run(runtime, control, cancel.Token)
-                : WindowHost.Run(options, runtime, control);
+                ? HeadlessHost.Run(runtime, control, cancel.Token, bench)
+                : WindowHost.Run(options, runtime, control, bench);
             if (options.DumpStatePath is not null) StateDump.Write(runtime, options.DumpStatePath);
-            if (options.Bench) output.WriteLine(BenchReport.Format(runtime.Timings.Frames));
+            if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor));
         }
         finally
         {

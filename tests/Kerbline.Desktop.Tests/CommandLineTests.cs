@@ -71,6 +71,8 @@ public class CommandLineTests
     [InlineData("--headless|--headless", "given twice")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("frames", "unexpected argument 'frames'")]
+    [InlineData("--bench-floor", "--bench-floor belongs to --bench")]
+    [InlineData("--headless|--bench|--bench-floor", "--bench-floor needs the window")]
     public void Wrong_input_names_the_option_and_the_expected_form(string args, string message)
     {
         var ex = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse(args.Split('|')));

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Kerbline.Desktop.Rendering;
 
@@ -28,6 +29,7 @@ public static unsafe class GlFeatures
     private static delegate* unmanaged<uint, void> disable;
     private static delegate* unmanaged<uint, uint, void> bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private static delegate* unmanaged<void> finish;
     private static bool loaded;
 
     /// <summary>True once the entry points were found (call after the window opened).</summary>
@@ -61,16 +63,25 @@ public static unsafe class GlFeatures
             || !NativeLibrary.TryGetExport(lib, "glEnable", out var en)
             || !NativeLibrary.TryGetExport(lib, "glDisable", out var dis)
             || !NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)
-            || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp))
+            || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)
+            || !NativeLibrary.TryGetExport(lib, "glFinish", out var fin))
             return;
         getString = (delegate* unmanaged<uint, byte*>)gs;
         enable = (delegate* unmanaged<uint, void>)en;
         disable = (delegate* unmanaged<uint, void>)dis;
         bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+        finish = (delegate* unmanaged<void>)fin;
         var name = getString(GlRenderer);
         Renderer = name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
         Available = true;
+    }
+
+    /// <summary>Waits until everything drawn so far is in the framebuffer (for the benchmark's split of a frame).</summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Available) finish();
     }
 
     /// <summary>Switches multisampled drawing on or off (a window opened without samples ignores it).</summary>

@@ -70,6 +70,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 LightVP;
     }
 
+    /// <summary>When set, the GL is waited for after the shadow pass and after the world, to split the frame's time.</summary>
+    public bool MeasureSplit { get; set; }
+    public double ShadowMs { get; private set; }
+    public double WorldMs { get; private set; }
+    /// <summary>When set, the last frame's camera and surfaces are kept for the floor benchmark.</summary>
+    public bool KeepFrame { get; set; }
+    public FloorFrame? LastFrame { get; private set; }
+
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
     /// <summary>Programs of the lit shader compiled so far.</summary>
@@ -132,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(EngineCamera cam, int width, int height)
     {
         frame++;
+        long start = MeasureSplit ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var env = SceneEnvironment.Of(runtime) ?? defaultEnvironment;
         var sun = Light.Sun(runtime);
         DrawCalls = 0;
@@ -163,6 +172,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             int calls = DrawCalls; long tris = Triangles;
             shadowMap!.Render(focus, sunDir, sceneryCasters, scenerySignature, movingCasters, meshes, ref calls, ref tris);
             DrawCalls = calls; Triangles = tris;
+        }
+        long shadowEnd = start;
+        if (MeasureSplit)
+        {
+            GlFeatures.Finish();
+            shadowEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, shadowEnd).TotalMilliseconds;
         }
 
         DrawSky(cam, env, rlCam, width, height);
@@ -211,6 +227,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Raylib.EndMode3D();
+        if (MeasureSplit)
+        {
+            GlFeatures.Finish();
+            WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(shadowEnd).TotalMilliseconds;
+        }
+        if (KeepFrame) LastFrame = Keep(rlCam, cam, env);
+    }
+
+    private FloorFrame Keep(Camera3D rlCam, EngineCamera cam, SceneEnvironment env)
+    {
+        var surfaces = new List<FloorFrame.Surface>();
+        foreach (var item in items)
+            surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(item.Material.Color)));
+        return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(env.EffectiveFogColor), surfaces);
     }
 
     private void EnsureShadowMap(ShadowSettings? wanted)

@@ -21,7 +21,10 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(HostOptions options, Runtime runtime, RunControl control)
+    /// <summary>The floor benchmark's number of frames.</summary>
+    public const int FloorFrames = 300;
+
+    public static int Run(HostOptions options, Runtime runtime, RunControl control, BenchRecorder? bench = null)
     {
         // Benchmarks measure the cost of a frame, so they run uncapped.
         var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
@@ -49,7 +52,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         var ui = UiSystem.For(runtime);
-        var scene = new SceneRenderer(runtime);
+        var scene = new SceneRenderer(runtime) { MeasureSplit = bench is not null, KeepFrame = options.BenchFloor };
         var uiRenderer = new UiRenderer(runtime);
         var input = new InputFeeder();
         var vibration = new VibrationFlash(runtime);
@@ -81,8 +84,15 @@ public static class WindowHost
                 var cam = EngineCamera.Current(runtime);
                 if (cam is null) Raylib.ClearBackground(Color.Black);
                 else scene.Draw(cam, width, height);
+                long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 uiRenderer.Draw(ui);
                 vibration.Draw(width, height);
+                double uiMs = 0;
+                if (bench is not null)
+                {
+                    GlFeatures.Finish();
+                    uiMs = System.Diagnostics.Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
+                }
 
                 bool wantShot = !screenshotDone && options.ScreenshotPath is not null
                     && runtime.Time.RealTime + 1e-9 >= (options.ScreenshotAtSeconds ?? 0);
@@ -93,13 +103,19 @@ public static class WindowHost
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     Screenshot(Path.Combine(runtime.DataDirectory, "screenshots", $"kerbline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime);
+                long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 runtime.Timings.CommitFrame();
+                bool drewWorld = cam is not null;
+                bench?.Add(runtime, drewWorld ? scene.ShadowMs : 0, drewWorld ? scene.WorldMs : 0, uiMs,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds,
+                    drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0);
                 audio.Sync();
 
                 if (screenshotDone) break;
                 if (control.AfterFrame()) break;
             }
+            if (bench is not null && options.BenchFloor && scene.LastFrame is { } last) bench.Floor = FloorBench.Run(last, FloorFrames);
         }
         finally
         {

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Kerbline.Desktop.Hosting;
+
+namespace Kerbline.Desktop.Tests;
+
+public class BenchReportTests
+{
+    private static double Figure(string report, string lineStart, string name)
+    {
+        var line = report.Split(Environment.NewLine).First(l => l.TrimStart().StartsWith(lineStart, StringComparison.Ordinal));
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return double.Parse(words[Array.IndexOf(words, name) + 1], CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void Each_scene_and_quality_gets_its_own_median_mean_and_p99()
+    {
+        // 100 menu frames of 1..100 ms of drawing, then 4 driving frames, then the floor.
+        var frames = Enumerable.Range(1, 100).Select(i => new BenchFrame("MainMenu", 2, 0, 0, i, World: i, DrawCalls: 10))
+            .Concat(new[] { 4.0, 2.0, 8.0, 6.0 }.Select(d => new BenchFrame("gameplay", 0, 1, 0, d, DrawCalls: 64, Triangles: 1000)))
+            .ToList();
+        var report = BenchReport.Format(frames, floor: new[] { 2.5, 2.5, 3.5 });
+        var menu = report[report.IndexOf("scene MainMenu, quality 2: 100 frames", StringComparison.Ordinal)..report.IndexOf("scene gameplay", StringComparison.Ordinal)];
+        Assert.Equal(50.5, Figure(menu, "frame", "median"), 3);
+        Assert.Equal(50.5, Figure(menu, "frame", "mean"), 3);
+        Assert.Equal(99, Figure(menu, "frame", "p99"), 3);
+        Assert.Equal(10, Figure(menu, "draw calls", "calls"));
+
+        var drive = report[report.IndexOf("scene gameplay, quality 0: 4 frames", StringComparison.Ordinal)..];
+        Assert.Equal(6, Figure(drive, "frame", "median"), 3);       // 1 ms update + the middle draws 4 and 6
+        Assert.Equal(6, Figure(drive, "frame", "mean"), 3);
+        Assert.Equal(9, Figure(drive, "frame", "p99"), 3);
+        Assert.Equal(1000, Figure(drive, "draw calls", "triangles"));
+        Assert.Contains("2.40x", report);                             // 6 ms over the floor's 2.5
+    }
+
+    [Theory]
+    [InlineData(new[] { "--start", "parking:1" }, 1000, 0)]
+    [InlineData(new[] { "--start", "parking:1" }, 3000, 2)]
+    [InlineData(new[] { "--scene", "Showcase" }, 2050, 0)]
+    [InlineData(new[] { "--scene", "Showcase" }, 2051, 2)]
+    public void The_memory_band_sets_the_quality_also_for_runs_that_skip_the_menu(string[] start, int memoryMb, int quality)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kerbline-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            var args = new[] { "--headless", "--data-dir", dir, "--frames", "3", "--bench", "--log", "error", "--device-memory-mb", memoryMb.ToString(CultureInfo.InvariantCulture) };
+            Assert.Equal(0, Program.Run(args.Concat(start).ToArray(), output, new StringWriter()));
+            var scenes = output.ToString().Split(Environment.NewLine).Where(l => l.StartsWith("scene ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(scenes);
+            Assert.All(scenes, l => Assert.Contains($", quality {quality}:", l));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}
