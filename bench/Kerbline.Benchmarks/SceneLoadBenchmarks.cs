@@ -14,10 +14,11 @@ namespace Kerbline.Benchmarks;
 /// with the built scene; the next frame runs the director's set-up, which switches the level on.
 /// After each frame the benchmark does what the window's renderer does on the CPU before it draws:
 /// it prepares every active static batch (merging a root's geometry the first time it is drawn).
-/// Each measured load starts from the menu, loaded afresh before it.
+/// Each measured load starts from the menu, loaded afresh before it, with the earlier scenes'
+/// garbage collected.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 25, id: "load")]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 5, iterationCount: 40, id: "load")]
 public class SceneLoadBenchmarks
 {
     private Runtime runtime = null!;
@@ -45,6 +46,10 @@ public class SceneLoadBenchmarks
         runtime.Scenes.Load(GameScenes.MainMenu);
         Frame();
         Frame();
+        // Each load starts on a clean heap: the garbage it collects is its own.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark(Description = "load \"gameplay\" to its first frame drawn")]

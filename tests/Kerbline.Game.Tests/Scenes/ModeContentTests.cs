@@ -1,0 +1,56 @@
+using Kerbline.Engine.Core;
+using Kerbline.Game.Level;
+using Kerbline.Game.Scenes.Gameplay;
+using Kerbline.Game.Scenes.Gameplay.Parking;
+using Kerbline.Game.State;
+
+namespace Kerbline.Game.Tests.Scenes;
+
+/// <summary>Each mode's content reaches the director's fields of that mode, and the autopilot takes the mode's driver.</summary>
+public class ModeContentTests
+{
+    private static (SceneObject[] Roots, SceneObject[] Spawns) FieldsOf(GameManager gm, GameMode mode) => mode switch
+    {
+        GameMode.Drift => (gm.Driftlvls, gm.SPdrift),
+        GameMode.School => (gm.trafficRuleslevels, gm.SPTraffic),
+        GameMode.Parking => (gm.Parkinglevels, gm.SpParking),
+        _ => (gm.RaceMode, gm.SpRaceMode),
+    };
+
+    [Theory]
+    [InlineData(GameMode.Drift, "DriftLevels", "Drift")]
+    [InlineData(GameMode.School, "SchoolLevels", "School")]
+    [InlineData(GameMode.Parking, "ParkingLevels", "Parking")]
+    [InlineData(GameMode.Race, "RaceLevels", "Race")]
+    public void Each_modes_roots_and_spawn_markers_fill_that_modes_fields_in_level_order(GameMode mode, string holder, string spawn)
+    {
+        using var g = GameplayFixture.Start(GameMode.Race, 0);
+        var content = GameplayModes.Of(mode)!;
+        Assert.Equal(mode, content.Mode);
+        var (roots, spawns) = FieldsOf(GameplayFixture.Director(g), mode);
+        Assert.Equal(content.LevelCount, roots.Length);
+        Assert.Equal(content.LevelCount, spawns.Length);
+        for (int i = 0; i < roots.Length; i++)
+        {
+            Assert.Equal($"{holder}/Level{i + 1}", roots[i].Path);
+            Assert.Equal($"SpawnPoints/{spawn}{i + 1}", spawns[i].Path);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameMode.Parking, 4, true)]
+    [InlineData(GameMode.School, 0, false)]
+    [InlineData(GameMode.Drift, 2, false)]
+    [InlineData(GameMode.Race, 9, false)]
+    public void The_autopilot_drives_with_the_modes_driver_or_says_the_mode_has_none(GameMode mode, int level, bool hasDriver)
+    {
+        using var g = GameplayFixture.Start(mode, level);
+        Kerbline.Game.Autopilot.Autopilot.Engage(g.Runtime);
+        g.Frame();
+        var driver = g.Runtime.FindFirst<ParkingDriver>();
+        Assert.Equal(hasDriver, driver is not null);
+        if (driver is not null) Assert.Same(ParkingLevels.All[level], driver.Level);
+        Assert.Equal(!hasDriver, g.Log.Entries.Any(e => e.Message == $"autopilot: no driver for {mode} yet"));
+        Assert.Equal(hasDriver, GameplayModes.Of(mode)!.Driver is not null);
+    }
+}
