@@ -17,16 +17,16 @@ public interface IModeContent
     GameMode Mode { get; }
 
     /// <summary>How many levels the mode has: one root and one spawn marker each.</summary>
-    int LevelCount { get; }
+    int LevelCount => Selection.LevelsPerMode;
 
     /// <summary>The HUD's standing hint while a level of this mode is played ("" for none).</summary>
-    string Hint { get; }
+    string Hint => "";
 
     /// <summary>Builds the level roots (switched off, content waiting for their first switch-on) and the spawn markers under <paramref name="spawnPoints"/>.</summary>
     ModeLevels Build(Runtime rt, SceneObject spawnPoints);
 
     /// <summary>The autopilot's driver for this mode's levels; null while the mode has none.</summary>
-    ModeDriver? Driver { get; }
+    ModeDriver? Driver => null;
 }
 
 /// <summary>Puts the bot that drives level index <paramref name="level"/> on <paramref name="host"/>.</summary>

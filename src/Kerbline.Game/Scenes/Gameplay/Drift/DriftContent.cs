@@ -10,8 +10,6 @@ namespace Kerbline.Game.Scenes.Gameplay.Drift;
 public sealed class DriftContent : IModeContent
 {
     public GameMode Mode => GameMode.Drift;
-    public int LevelCount => Selection.LevelsPerMode;
-    public string Hint => "";
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
@@ -30,6 +28,4 @@ public sealed class DriftContent : IModeContent
             },
         };
     }
-
-    public ModeDriver? Driver => null;
 }

@@ -10,8 +10,6 @@ namespace Kerbline.Game.Scenes.Gameplay.Race;
 public sealed class RaceContent : IModeContent
 {
     public GameMode Mode => GameMode.Race;
-    public int LevelCount => Selection.LevelsPerMode;
-    public string Hint => "";
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
@@ -27,6 +25,4 @@ public sealed class RaceContent : IModeContent
             },
         };
     }
-
-    public ModeDriver? Driver => null;
 }

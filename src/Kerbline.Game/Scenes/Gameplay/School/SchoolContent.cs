@@ -10,8 +10,6 @@ namespace Kerbline.Game.Scenes.Gameplay.School;
 public sealed class SchoolContent : IModeContent
 {
     public GameMode Mode => GameMode.School;
-    public int LevelCount => Selection.LevelsPerMode;
-    public string Hint => "";
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
@@ -32,6 +30,4 @@ public sealed class SchoolContent : IModeContent
             },
         };
     }
-
-    public ModeDriver? Driver => null;
 }
