@@ -59,6 +59,29 @@ public class SequenceTests
     }
 
     [Theory]
+    // milliseconds, frame length in seconds, time scale, frames until it resumes
+    [InlineData(200, 1.0 / 60, 1f, 12)]
+    [InlineData(200, 1.0 / 60, 0f, 12)]   // a pause does not hold it
+    [InlineData(200, 1.0 / 60, 0.25f, 12)] // nor does slow motion
+    [InlineData(12, 0.001, 1f, 12)]
+    [InlineData(13, 0.001, 0f, 13)]
+    [InlineData(1, 0.001, 1f, 1)]
+    [InlineData(0, 0.001, 1f, 1)]         // nothing to wait: the next frame
+    public void A_real_millisecond_wait_resumes_on_the_frame_its_real_time_has_passed(int milliseconds, double frame, float timeScale, int frames)
+    {
+        var (g, probe, _) = Fixture();
+        using var _g = g;
+        g.Time.TimeScale = timeScale;
+        int start = g.Time.FrameCount;
+        var seq = probe.StartSequence(probe.Steps(Wait.RealMilliseconds(milliseconds)));
+        for (int i = 1; i < frames; i++) g.Runtime.Step(frame);
+        Assert.Equal("p.step0", probe.Journal[^1]);
+        g.Runtime.Step(frame);
+        Assert.Equal($"p.step1@{start + frames}", probe.Journal[^1]);
+        Assert.True(seq.IsDone);
+    }
+
+    [Theory]
     [InlineData(0f)]    // a wait of 0 s means the next frame
     [InlineData(null)]  // yielding nothing means the next frame
     public void Zero_waits_resume_on_the_next_frame(float? seconds)
