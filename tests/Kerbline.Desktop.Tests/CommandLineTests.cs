@@ -115,10 +115,14 @@ public class CommandLineTests
         {
             string dump = Path.Combine(dir, "state.json");
             Directory.CreateDirectory(dir);
+            // a banked drift total left by an earlier run
+            File.WriteAllText(Path.Combine(dir, "save.json"), """{"format":"kerbline-save","version":1,"values":{"Total":{"float":1234.5}}}""");
             int code = Program.Run(new[] { "--headless", "--data-dir", dir, "--frames", "30", "--dump-state", dump }, new StringWriter(), new StringWriter());
             Assert.Equal(0, code);
             var state = JsonNode.Parse(File.ReadAllText(dump))!;
             Assert.Equal(0.5, state["time"]!.GetValue<double>(), 3);
+            Assert.Equal(1234.5, state["driftTotal"]!.GetValue<double>());
+            Assert.Equal(1234.5, state["store"]!["Total"]!.GetValue<double>());
             Assert.Equal(0, state["errors"]!.GetValue<int>());
             Assert.True(File.Exists(Path.Combine(dir, "kerbline.log")));
         }
