@@ -16,9 +16,9 @@ using Kerbline.Game.State;
 namespace Kerbline.Game.Scenes;
 
 /// <summary>
-/// The driving scene: the director, one player car per catalogue car, the town, the levels of every mode side
-/// by side (only the selected level is switched on, and its content is built then), the HUD and
-/// panels, the music. Each mode's levels come from its <see cref="IModeContent"/>.
+/// The driving scene: the director, one player car per catalogue car, the town, the levels of
+/// every mode side by side (only the selected level is switched on, and only its content is
+/// built), the HUD and panels, the music. Each mode's levels come from its <see cref="IModeContent"/>.
 /// </summary>
 public static class GameplayScene
 {
