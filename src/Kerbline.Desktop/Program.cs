@@ -46,9 +46,14 @@ public static class Program
             catch (Script.ScriptException ex) { error.WriteLine($"kerbline: --script: {ex.Message}"); return 2; }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"kerbline: --script expects a readable script file, but '{options.ScriptPath}' cannot be read: {ex.Message}");
+                error.WriteLine($"kerbline: --script expects a readable script file of at most 1 MB, but '{OneLine.Value(options.ScriptPath)}' cannot be read: {OneLine.Value(ex.Message, 160)}");
                 return 2;
             }
+        }
+        if (options.DumpStatePath is not null && StateDump.CheckWritable(options.DumpStatePath) is { } dumpProblem)
+        {
+            error.WriteLine($"kerbline: --dump-state expects a file to write, e.g. --dump-state out.json, but {dumpProblem}");
+            return 2;
         }
 
         if (!options.Headless && !DisplayCheck.Available())
@@ -65,23 +70,33 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"kerbline: --data-dir expects a folder the game can write ('{options.DataDirectory ?? "default data folder"}': {ex.Message})");
+            error.WriteLine($"kerbline: --data-dir expects a folder the game can write ('{OneLine.Value(options.DataDirectory ?? "default data folder")}': {OneLine.Value(ex.Message, 160)})");
             return 2;
         }
 
-        using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
-        Console.CancelKeyPress += onCancel;
-        int code;
-        var runtime = new Runtime(new RuntimeOptions
+        using var stop = StopSignals.Listen();
+        Runtime runtime;
+        try
         {
-            DataDirectory = dataDir,
-            Scenes = scenes,
-            UrlOpener = options.Headless ? new RecordingUrlOpener() : null,
-            DeviceMemoryMb = options.DeviceMemoryMb,
-            LogToConsole = true,
-            Headless = options.Headless,
-        });
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = dataDir,
+                Scenes = scenes,
+                UrlOpener = options.Headless ? new RecordingUrlOpener() : null,
+                DeviceMemoryMb = options.DeviceMemoryMb,
+                LogToConsole = true,
+                Headless = options.Headless,
+                ConsoleOut = output,
+                ConsoleError = error,
+            });
+        }
+        catch (DataFolderInUseException ex)
+        {
+            error.WriteLine($"kerbline: {ex.Message}");
+            return 1;
+        }
+
+        int code;
         try
         {
             runtime.Log.MinimumLevel = options.LogLevel;
@@ -91,17 +106,33 @@ public static class Program
             var control = new RunControl(options, runtime, script, error);
             var bench = options.Bench ? new BenchRecorder() : null;
             code = options.Headless
-                ? HeadlessHost.Run(runtime, control, cancel.Token, bench)
-                : WindowHost.Run(options, runtime, control, bench);
-            if (options.DumpStatePath is not null) StateDump.Write(runtime, options.DumpStatePath);
+                ? HeadlessHost.Run(runtime, control, stop.Token, bench)
+                : WindowHost.Run(options, runtime, control, stop.Token, bench);
+            if (stop.Received is { } signal) runtime.Log.Info($"stopped by {signal}");
+            if (options.DumpStatePath is not null && !TryWriteDump(runtime, options.DumpStatePath, error)) code = 1;
             if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor));
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             runtime.Dispose();
         }
-        return code;
+        return stop.ExitCode(code);
+    }
+
+    private static bool TryWriteDump(Runtime runtime, string path, TextWriter error)
+    {
+        try
+        {
+            StateDump.Write(runtime, path);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            string line = $"--dump-state could not be written to '{OneLine.Value(path)}': {OneLine.Value(ex.Message, 160)}";
+            error.WriteLine($"kerbline: {line}");
+            runtime.Log.Record(LogLevel.Error, line);
+            return false;
+        }
     }
 
     /// <summary>

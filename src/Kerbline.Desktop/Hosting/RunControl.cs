@@ -87,10 +87,10 @@ public sealed class RunControl
             case ScriptAction.Press p:
             {
                 var obj = runtime.Find(p.Path);
-                if (obj is null) return Fail(action, $"there is no object '{p.Path}' in scene '{runtime.Scenes.Active.Name}'");
+                if (obj is null) return Fail(action, $"there is no object '{Shown(p.Path)}' in scene '{Shown(runtime.Scenes.Active.Name)}'");
                 var button = obj.GetComponent<Button>();
-                if (button is null) return Fail(action, $"'{p.Path}' is not a button");
-                if (!button.TryPress(out var refusal)) return Fail(action, $"'{p.Path}' cannot be pressed: {refusal}");
+                if (button is null) return Fail(action, $"'{Shown(p.Path)}' is not a button");
+                if (!button.TryPress(out var refusal)) return Fail(action, $"'{Shown(p.Path)}' cannot be pressed: {refusal}");
                 return true;
             }
             case ScriptAction.TypeText t:
@@ -107,25 +107,25 @@ public sealed class RunControl
             case ScriptAction.ExpectActive e:
             {
                 var obj = runtime.Find(e.Path);
-                if (obj is null) return Fail(action, $"there is no object '{e.Path}' in scene '{runtime.Scenes.Active.Name}'");
-                if (obj.ActiveInHierarchy != e.Active) return Fail(action, $"'{e.Path}' is {(obj.ActiveInHierarchy ? "active" : "inactive")}");
+                if (obj is null) return Fail(action, $"there is no object '{Shown(e.Path)}' in scene '{Shown(runtime.Scenes.Active.Name)}'");
+                if (obj.ActiveInHierarchy != e.Active) return Fail(action, $"'{Shown(e.Path)}' is {(obj.ActiveInHierarchy ? "active" : "inactive")}");
                 return true;
             }
             case ScriptAction.ExpectStore s:
             {
                 var store = runtime.Store;
-                if (!store.HasKey(s.Key)) return Fail(action, $"the store has no key '{s.Key}'");
+                if (!store.HasKey(s.Key)) return Fail(action, $"the store has no key '{Shown(s.Key)}'");
                 string actual = Describe(store.Snapshot()[s.Key]);
                 bool same = store.Snapshot()[s.Key] switch
                 {
                     float f => float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var want) && want.Equals(f),
                     _ => actual == s.Value,
                 };
-                if (!same) return Fail(action, $"'{s.Key}' is {actual}");
+                if (!same) return Fail(action, $"'{Shown(s.Key)}' is {Shown(actual)}");
                 return true;
             }
             case ScriptAction.ExpectScene sc:
-                if (runtime.Scenes.Active.Name != sc.Scene) return Fail(action, $"the scene is '{runtime.Scenes.Active.Name}'");
+                if (runtime.Scenes.Active.Name != sc.Scene) return Fail(action, $"the scene is '{Shown(runtime.Scenes.Active.Name)}'");
                 return true;
             default:
                 return Fail(action, "this action is not known to the runner");
@@ -139,15 +139,14 @@ public sealed class RunControl
         _ => value.ToString() ?? "",
     };
 
+    private static string Shown(string text) => OneLine.Value(text);
+
+    /// <summary>The one line the player sees; the log keeps it too (counted as an error) without echoing it.</summary>
     private bool Fail(ScriptAction action, string found)
     {
-        string line = $"script {script!.Name}:{action.Line}: \"{action.Text}\" failed: {found}";
+        string line = $"script {Shown(script!.Name)}:{action.Line}: \"{Shown(action.Text)}\" failed: {found}";
         error.WriteLine($"kerbline: {line}");
-        // The console already has the line: the log file keeps it (and the error count) without a second copy.
-        bool console = runtime.Log.ToConsole;
-        runtime.Log.ToConsole = false;
-        try { runtime.Log.Error(line); }
-        finally { runtime.Log.ToConsole = console; }
+        runtime.Log.Record(LogLevel.Error, line);
         ExitCode = 1;
         return false;
     }

@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text;
+using Kerbline.Engine.Core;
 using Kerbline.Engine.Input;
+using Kerbline.Engine.Storage;
 
 namespace Kerbline.Desktop.Hosting;
 
@@ -20,7 +23,7 @@ public abstract record ScriptAction(int Line, string Text)
 /// A script of timed UI actions, one a line, '#' starts a comment:
 /// wait S, press PATH, type TEXT, key NAME, hold throttle|brake|steer|handbrake VALUE S,
 /// expect active|inactive PATH, expect store KEY VALUE, expect scene NAME.
-/// The whole file is checked before anything runs.
+/// The whole file is checked before anything runs. Only a regular file of at most 1 MB is read.
 /// </summary>
 public sealed class Script
 {
@@ -37,7 +40,20 @@ public sealed class Script
 
     public sealed class ScriptException(string message) : Exception(message);
 
-    public static Script Load(string path) => Parse(Path.GetFileName(path), File.ReadAllLines(path));
+    /// <summary>
+    /// Reads and checks a script file. Throws <see cref="ScriptException"/> for a line that does not
+    /// parse, <see cref="FileRefusedException"/> for a folder, a device or pipe, or a file over 1 MB,
+    /// and the IO exceptions of a file that cannot be read.
+    /// </summary>
+    public static Script Load(string path)
+    {
+        byte[] bytes = BoundedFile.Read(path) ?? throw new FileNotFoundException("the file does not exist", path);
+        string text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        var lines = text.Split(["\r\n", "\n", "\r"], StringSplitOptions.None);
+        if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
+        return Parse(Path.GetFileName(path), lines);
+    }
 
     public static Script Parse(string name, IReadOnlyList<string> lines)
     {
@@ -49,7 +65,7 @@ public sealed class Script
             int hash = raw.IndexOf('#');
             string text = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (text.Length == 0) continue;
-            ScriptException Bad(string why) => new($"script {name}:{number}: {why} (in \"{text}\")");
+            ScriptException Bad(string why) => new($"script {OneLine.Value(name)}:{number}: {why} (in \"{OneLine.Value(text)}\")");
 
             string verb = text.Split(' ', 2)[0];
             string rest = text.Length > verb.Length ? text[verb.Length..].Trim() : "";
@@ -99,7 +115,7 @@ public sealed class Script
                     else throw Bad("expect takes: active PATH, inactive PATH, store KEY VALUE or scene NAME");
                     break;
                 default:
-                    throw Bad($"unknown action '{verb}' (wait, press, type, key, hold, expect)");
+                    throw Bad($"unknown action '{OneLine.Value(verb, 40)}' (wait, press, type, key, hold, expect)");
             }
         }
         return new Script(name, actions);

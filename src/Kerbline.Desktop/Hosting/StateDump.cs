@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kerbline.Engine.Core;
+using Kerbline.Engine.Storage;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.Rules;
 using Kerbline.Game.State;
@@ -10,6 +11,8 @@ namespace Kerbline.Desktop.Hosting;
 /// <summary>
 /// The JSON written by --dump-state at exit: the scene, the game time, every stored value and the
 /// number of error lines, plus whatever the game adds about itself (selection, panels, result).
+/// JSON has no NaN or infinities: such floats are written as the strings the save file uses
+/// ("NaN", "Infinity", "-Infinity").
 /// </summary>
 public static class StateDump
 {
@@ -21,8 +24,7 @@ public static class StateDump
             store[key] = value switch
             {
                 int i => JsonValue.Create(i),
-                float f when float.IsFinite(f) => JsonValue.Create(f),
-                float f => JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                float f => Float(f),
                 string s => JsonValue.Create(s),
                 _ => JsonValue.Create(value.ToString()),
             };
@@ -50,20 +52,68 @@ public static class StateDump
             },
             // the referee rides on the player's car; only the car in play is switched on
             ["offences"] = runtime.FindAll<Player>().Sum(p => p.OffenceCount),
-            ["driftTotal"] = runtime.Store.GetFloat(SaveKeys.Total),
+            ["driftTotal"] = Float(runtime.Store.GetFloat(SaveKeys.Total)),
             ["errors"] = runtime.Log.ErrorCount,
         };
         return root;
     }
 
+    private static JsonValue Float(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(SaveFileFormat.FloatText(f));
+
     private static bool IsActive(Runtime runtime, string path) => runtime.Find(path)?.ActiveInHierarchy == true;
 
+    /// <summary>
+    /// Checked before the run: why the dump could not be written to <paramref name="path"/> (it is
+    /// not a regular file, or its folder takes no new file), or null when it can.
+    /// </summary>
+    public static string? CheckWritable(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            var kind = FileKind.Of(full);
+            if (kind.Kind is not (FileKindName.Missing or FileKindName.Regular)) return $"'{OneLine.Value(path)}' is {kind.Describe()}";
+            // Folders that do not exist yet are made at exit: then the nearest one that does must take a new file.
+            string folder = Path.GetDirectoryName(full)!;
+            string tmp = TemporaryFor(full);
+            while (!Directory.Exists(folder))
+            {
+                folder = Path.GetDirectoryName(folder) ?? throw new IOException("no folder on its path exists");
+                tmp = Path.Combine(folder, $".kerbline-check-{Environment.ProcessId}.tmp");
+            }
+            using (CreateTemporary(tmp)) { }
+            File.Delete(tmp);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return $"'{OneLine.Value(path)}' cannot be written: {OneLine.Value(e.Message, 160)}";
+        }
+    }
+
+    /// <summary>Writes the dump through a temporary file renamed over <paramref name="path"/>; throws on IO errors.</summary>
     public static void Write(Runtime runtime, string path)
     {
         var json = Build(runtime).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, json + Environment.NewLine);
-        File.Move(tmp, path, overwrite: true);
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string tmp = TemporaryFor(full);
+        using (var stream = CreateTemporary(tmp))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(json);
+            writer.Write('\n');
+        }
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    private static string TemporaryFor(string full) => full + ".tmp";
+
+    /// <summary>A fresh temporary file: a left-over file, link or pipe of that name is removed first, never written through.</summary>
+    private static FileStream CreateTemporary(string tmp)
+    {
+        if (!Directory.Exists(tmp)) File.Delete(tmp);
+        return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 }

@@ -24,7 +24,8 @@ public static class WindowHost
     /// <summary>The floor benchmark's number of frames.</summary>
     public const int FloorFrames = 300;
 
-    public static int Run(HostOptions options, Runtime runtime, RunControl control, BenchRecorder? bench = null)
+    /// <summary>Runs until the window closes, the game quits, the run control ends it or <paramref name="stop"/> is cancelled (Ctrl+C, SIGTERM).</summary>
+    public static int Run(HostOptions options, Runtime runtime, RunControl control, CancellationToken stop, BenchRecorder? bench = null)
     {
         // Benchmarks measure the cost of a frame, so they run uncapped.
         var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
@@ -63,7 +64,7 @@ public static class WindowHost
         bool screenshotDone = false;
         try
         {
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !stop.IsCancellationRequested)
             {
                 ApplyFrameRate(runtime, options.Bench, ref appliedRate);
                 bool wantSamples = multisampled && runtime.Device.QualityLevel >= 1;

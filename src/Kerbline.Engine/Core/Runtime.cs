@@ -19,6 +19,9 @@ public sealed class RuntimeOptions
     public bool Headless { get; init; } = true;
     /// <summary>Service settings over the data folder's services.json, each "section.key=value".</summary>
     public IReadOnlyList<string> ServiceOverrides { get; init; } = Array.Empty<string>();
+    /// <summary>Where the log's console lines go (the process's standard output and error when not given).</summary>
+    public TextWriter? ConsoleOut { get; init; }
+    public TextWriter? ConsoleError { get; init; }
 }
 
 /// <summary>
@@ -30,6 +33,13 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<IEngineSystem> systems = new();
 
+    private readonly DataFolderLock folderLock;
+    private bool disposed;
+
+    /// <summary>
+    /// Takes the data folder for this game (throws <see cref="DataFolderInUseException"/> when another
+    /// copy has it), opens the log and loads the store.
+    /// </summary>
     public Runtime(RuntimeOptions options)
     {
         Options = options;
@@ -37,16 +47,29 @@ public sealed class Runtime : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Time = new Clock();
         Log = new Log { ToConsole = options.LogToConsole, Clock = () => Time.Time };
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "kerbline.log"));
-        Input = new InputState();
-        Store = new SaveStore(Path.Combine(DataDirectory, "save.json"), Log);
-        Services = ServiceSettings.Load(DataDirectory, options.ServiceOverrides, Log);
-        Device = new DeviceApi(Log, options.UrlOpener ?? (options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(Log)), options.DeviceMemoryMb);
-        Lifecycle = new Lifecycle(this);
-        Sequences = new SequenceRunner(this);
-        DelayedCalls = new DelayedCalls(this);
-        Scenes = new SceneManager(this);
-        foreach (var s in options.Scenes) Scenes.Add(s);
+        if (options.ConsoleOut is not null) Log.Out = options.ConsoleOut;
+        if (options.ConsoleError is not null) Log.ErrorOut = options.ConsoleError;
+        folderLock = DataFolderLock.Take(DataDirectory);
+        try
+        {
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "kerbline.log"));
+            if (folderLock.Problem is not null) Log.Warning($"the data folder {DataDirectory} is used without its lock ({folderLock.Problem})");
+            Input = new InputState();
+            Store = new SaveStore(Path.Combine(DataDirectory, "save.json"), Log);
+            Services = ServiceSettings.Load(DataDirectory, options.ServiceOverrides, Log);
+            Device = new DeviceApi(Log, options.UrlOpener ?? (options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(Log)), options.DeviceMemoryMb);
+            Lifecycle = new Lifecycle(this);
+            Sequences = new SequenceRunner(this);
+            DelayedCalls = new DelayedCalls(this);
+            Scenes = new SceneManager(this);
+            foreach (var s in options.Scenes) Scenes.Add(s);
+        }
+        catch
+        {
+            Log.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     public RuntimeOptions Options { get; }
@@ -241,10 +264,16 @@ public sealed class Runtime : IDisposable
         catch (Exception ex) { Log.Error($"engine system {s.GetType().Name}: {ex.GetType().Name}: {ex.Message}"); }
     }
 
-    /// <summary>Orderly exit: the store is written and flushed to disk, the log closed.</summary>
+    /// <summary>Orderly exit: the store is written and flushed to disk, the log closed, the data folder released.</summary>
     public void Dispose()
     {
-        Store.Flush();
-        Log.Dispose();
+        if (disposed) return;
+        disposed = true;
+        try { Store.Flush(); }
+        finally
+        {
+            Log.Dispose();
+            folderLock.Dispose();
+        }
     }
 }

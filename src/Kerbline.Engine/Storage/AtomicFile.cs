@@ -5,7 +5,7 @@ namespace Kerbline.Engine.Storage;
 
 /// <summary>
 /// File steps of the save store: replacing a file atomically while keeping the previous copy as
-/// "&lt;file&gt;.bak", and moving an unreadable file aside. These throw on IO errors; the store decides
+/// "&lt;file&gt;.bak", and moving (or copying) an unreadable file aside. These throw on IO errors; the store decides
 /// what to log.
 /// </summary>
 public static class AtomicFile
@@ -19,26 +19,76 @@ public static class AtomicFile
     /// one step, so at every moment the main file, or failing that the backup, is a complete copy of
     /// an earlier or the current content.
     /// With <paramref name="durable"/> every file is fsynced before its rename and the folder after it.
+    /// Whatever stands in the way is cleared first: a left-over temporary name (file, link or pipe) is
+    /// removed, and a folder in place of a temporary name, the file or its backup is moved aside, each
+    /// move reported through <paramref name="movedAside"/> (what, where to). A folder that cannot be
+    /// moved gives an <see cref="IOException"/> that names it.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> content, bool backupCurrent, bool durable)
+    public static void Replace(string path, ReadOnlySpan<byte> content, bool backupCurrent, bool durable,
+        Action<string, string>? movedAside = null)
     {
         string folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
 
         string tmp = path + ".tmp";
+        ClearTemporary(tmp, movedAside);
         WriteWhole(tmp, content, durable);
 
+        string backup = BackupPath(path);
         if (backupCurrent && File.Exists(path))
         {
-            string backup = BackupPath(path);
             string backupTmp = backup + ".tmp";
-            File.Copy(path, backupTmp, overwrite: true);
+            ClearTemporary(backupTmp, movedAside);
+            File.Copy(path, backupTmp, overwrite: false);
             if (durable) SyncFile(backupTmp);
+            ClearFolder(backup, movedAside);
             File.Move(backupTmp, backup, overwrite: true);
         }
 
+        ClearFolder(path, movedAside);
         File.Move(tmp, path, overwrite: true);
         if (durable) SyncFolder(folder);
+    }
+
+    /// <summary>
+    /// Copies an unreadable file to "&lt;path&gt;.corrupt-YYYYMMDD-HHMMSS" (the names of <see cref="MoveAside"/>),
+    /// leaving the file in place, and returns the copy's path.
+    /// </summary>
+    public static string CopyAside(string path, DateTime now)
+    {
+        foreach (string target in AsideNames(path, now))
+        {
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Copy(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+        }
+        throw new IOException($"no free name to copy {path} aside");
+    }
+
+    /// <summary>A real folder (not a link to one) stands at the path.</summary>
+    private static bool IsFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
+
+    /// <summary>Our own temporary name: whatever is there is left over from an earlier write.</summary>
+    private static void ClearTemporary(string tmp, Action<string, string>? movedAside)
+    {
+        if (IsFolder(tmp)) { ClearFolder(tmp, movedAside); return; }
+        File.Delete(tmp); // a file, a link (never its target) or a pipe; nothing when absent
+    }
+
+    private static void ClearFolder(string path, Action<string, string>? movedAside)
+    {
+        if (!IsFolder(path)) return;
+        string where;
+        try { where = MoveAside(path, DateTime.Now); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the folder {path} is in the way and could not be moved aside ({e.Message})");
+        }
+        movedAside?.Invoke(path, where);
     }
 
     /// <summary>
@@ -47,17 +97,17 @@ public static class AtomicFile
     /// </summary>
     public static string MoveAside(string path, DateTime now)
     {
-        string stem = path + ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; n <= 1000; n++)
+        bool folder = IsFolder(path);
+        foreach (string target in AsideNames(path, now))
         {
-            string target = n == 1 ? stem : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (folder) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Someone took the name between the check and the move; try the next one.
             }
@@ -65,9 +115,17 @@ public static class AtomicFile
         throw new IOException($"no free name to move {path} aside");
     }
 
+    private static IEnumerable<string> AsideNames(string path, DateTime now)
+    {
+        string stem = path + ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 1000; n++)
+            yield return n == 1 ? stem : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
+    }
+
     private static void WriteWhole(string path, ReadOnlySpan<byte> content, bool durable)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // CreateNew never follows a link or opens a pipe that appeared at the name.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(content);
         stream.Flush(flushToDisk: durable);
     }

@@ -11,9 +11,12 @@ namespace Kerbline.Engine.Storage;
 /// at the end of every frame that changed something, and <see cref="Flush"/> makes everything
 /// durable (the game flushes at a few chosen moments and at exit).
 ///
-/// Nothing about the file stops the game: an unreadable file is moved aside with one warning and
-/// the backup (or an empty store) is used; a failed write is logged at error level and retried on
-/// a later frame. Safe to call from any thread.
+/// Nothing about the file stops the game. An unreadable file is moved aside with one warning and
+/// the backup (or an empty store) is used. A file with a few unreadable values keeps the rest: the
+/// dropped keys are named in one warning, take the backup's value where it has one, and a copy of
+/// the file is set aside. A failed write is logged at error level and retried after a pause that
+/// starts at <see cref="FirstRetryDelay"/> and doubles up to <see cref="LongestRetryDelay"/>;
+/// <see cref="Flush"/> always tries at once. Safe to call from any thread.
 /// </summary>
 public sealed class SaveStore
 {
@@ -28,11 +31,19 @@ public sealed class SaveStore
     private bool mainIsGood;
     private string? lastWriteError;
     private int failedWrites;
+    private readonly TimeProvider time;
+    private long nextAttemptAt;
+    private TimeSpan retryDelay;
 
-    public SaveStore(string filePath, Log log)
+    public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(30);
+
+    /// <param name="time">The clock of the retry pauses; the system's when not given.</param>
+    public SaveStore(string filePath, Log log, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.time = time ?? TimeProvider.System;
         FilePath = Path.GetFullPath(filePath);
         Load();
     }
@@ -83,6 +94,7 @@ public sealed class SaveStore
         lock (gate)
         {
             if (!dirty) return;
+            if (failedWrites > 0 && time.GetTimestamp() < nextAttemptAt) return;
             if (Write(durable: false, alwaysLogFailure: false)) unsynced = true;
         }
     }
@@ -129,13 +141,16 @@ public sealed class SaveStore
         try
         {
             byte[] content = SaveFileFormat.Serialize(values);
-            AtomicFile.Replace(FilePath, content, backupCurrent: mainIsGood, durable);
+            AtomicFile.Replace(FilePath, content, backupCurrent: mainIsGood, durable,
+                (what, where) => log.Warning($"{what} was in the way of the save file; moved it to {where}"));
         }
         catch (Exception e)
         {
             // A full disk or a read-only folder must not stop the game: keep the changes in memory,
-            // stay dirty, and try again on a later frame. Repeats of the same failure are not logged.
+            // stay dirty, and try again after a pause. Repeats of the same failure are not logged.
             failedWrites++;
+            retryDelay = failedWrites == 1 ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
+            nextAttemptAt = time.GetTimestamp() + (long)(retryDelay.TotalSeconds * time.TimestampFrequency);
             string message = $"could not write save file {FilePath}: {e.Message}";
             if (alwaysLogFailure || message != lastWriteError)
             {
@@ -156,21 +171,34 @@ public sealed class SaveStore
     private void Load()
     {
         var main = SaveFileReader.Read(FilePath);
-        if (main.Values is not null)
+        if (main.Content is { Complete: true } whole)
         {
-            Adopt(main.Values);
+            Adopt(whole.Values);
             mainIsGood = true;
             return;
         }
         if (main.Problem is not null) SetAside(FilePath, main.Problem);
 
         var backup = SaveFileReader.Read(BackupPath);
-        if (backup.Values is not null)
+        if (main.Content is { } partial)
         {
-            Adopt(backup.Values);
+            // Keep what the newest file still holds; a dropped key takes the backup's value if it has one.
+            Adopt(partial.Values);
+            var fromBackup = partial.Dropped.Where(d => backup.Values?.ContainsKey(d.Key) == true).Select(d => d.Key).ToList();
+            foreach (var key in fromBackup) values[key] = backup.Values![key];
+            WarnDropped(FilePath, partial, fromBackup);
+            // Rewrite a clean file on the next frame, without making the damaged one the backup.
+            dirty = true;
+            return;
+        }
+
+        if (backup.Content is { } restored)
+        {
+            Adopt(restored.Values);
             // Write the main file again on the next frame, so the next start does not depend on the backup.
             dirty = true;
-            string loaded = $"loaded {backup.Values.Count} value(s) from the backup {BackupPath}";
+            if (!restored.Complete) WarnDropped(BackupPath, restored, Array.Empty<string>());
+            string loaded = $"loaded {restored.Values.Count} value(s) from the backup {BackupPath}";
             // An unreadable main file has had its warning already; a missing one with a backup beside it gets one here.
             if (main.Problem is null) log.Warning($"save file {FilePath} is missing; {loaded}");
             else log.Info(loaded);
@@ -181,7 +209,7 @@ public sealed class SaveStore
 
     private void Adopt(Dictionary<string, object> loaded)
     {
-        foreach (var (key, value) in loaded) values[key] = value;
+        foreach (var (key, value) in loaded) values[TextRules.Clean(key)] = value;
     }
 
     /// <summary>One warning line per unreadable file: which file, why, and where it went.</summary>
@@ -191,5 +219,19 @@ public sealed class SaveStore
         try { where = "moved it to " + AtomicFile.MoveAside(path, DateTime.Now); }
         catch (Exception e) { where = "could not move it aside: " + e.Message; }
         log.Warning($"save file {path} is unreadable ({problem}); {where}");
+    }
+
+    /// <summary>One warning line for a file that lost some values: the keys and why, what came from the backup, where the copy is.</summary>
+    private void WarnDropped(string path, SaveFileContent content, IReadOnlyCollection<string> fromBackup)
+    {
+        const int Named = 3;
+        string problems = string.Join("; ", content.Dropped.Take(Named).Select(d => d.Problem));
+        if (content.Dropped.Count > Named) problems += $"; and {content.Dropped.Count - Named} more";
+        string backupNote = fromBackup.Count == 0 ? ""
+            : "; the backup's value is used for " + string.Join(", ", fromBackup.Take(Named).Select(k => $"'{OneLine.Value(k)}'")) + (fromBackup.Count > Named ? ", ..." : "");
+        string copy;
+        try { copy = "a copy of the file is at " + AtomicFile.CopyAside(path, DateTime.Now); }
+        catch (Exception e) { copy = "the file could not be copied aside: " + e.Message; }
+        log.Warning($"save file {path}: dropped {content.Dropped.Count} unreadable value(s) ({problems}), kept {content.Values.Count}{backupNote}; {copy}");
     }
 }

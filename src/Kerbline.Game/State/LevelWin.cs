@@ -12,7 +12,8 @@ public static class LevelWin
 
     /// <summary>
     /// Raises the mode's unlock counter by one when the won level is the next one to play or beyond
-    /// it (never by more than one), then pays <see cref="Reward"/> coins whatever the level.
+    /// it (never by more than one), then pays <see cref="Reward"/> coins whatever the level; the
+    /// balance stops at the largest int rather than wrapping to a negative one.
     /// Nothing is flushed: the store's own write-back keeps it.
     /// </summary>
     public static void Apply(SaveStore store, GameMode mode)
@@ -20,6 +21,6 @@ public static class LevelWin
         string counterKey = SaveKeys.UnlockCounter(mode);
         int counter = store.GetInt(counterKey);
         if (Selection.LevelOf(mode) >= counter) store.SetInt(counterKey, counter + 1);
-        store.SetInt(SaveKeys.TotalCash, store.GetInt(SaveKeys.TotalCash) + Reward);
+        store.SetInt(SaveKeys.TotalCash, (int)Math.Min((long)store.GetInt(SaveKeys.TotalCash) + Reward, int.MaxValue));
     }
 }

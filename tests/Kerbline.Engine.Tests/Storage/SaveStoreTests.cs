@@ -217,30 +217,69 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(new[] { "a", "b", "c" }, store.Keys);
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_once_not_thrown_and_retried_on_a_later_frame()
+    [Theory]
+    // seconds the folder stays blocked while the game writes back every 0.1 s, second the file appears:
+    // attempts at 0, 1, 3, 7, 15, 31 s, then every 30 s
+    [InlineData(0.5, 1.0)]
+    [InlineData(1.5, 3.0)]
+    [InlineData(5.0, 7.0)]
+    [InlineData(40.0, 61.0)]
+    [InlineData(70.0, 91.0)]
+    public void A_failed_write_is_logged_once_not_thrown_and_retried_after_a_pause_that_doubles_to_30_s(double blockedFor, double appearsAt)
     {
+        var clock = new ManualClock();
         // A file where the save folder should be: every write fails until it is gone.
         string blocker = folder.File("blocked");
         File.WriteAllText(blocker, "not a folder");
         string path = Path.Combine(blocker, "save.json");
-        var store = new SaveStore(path, log);
+        var store = new SaveStore(path, log, clock);
         store.SetInt("TotalCash", 1000);
 
-        store.WriteBackIfDirty();
-        store.WriteBackIfDirty();
-
+        var step = TimeSpan.FromMilliseconds(100);
+        for (var t = TimeSpan.Zero; t.TotalSeconds < blockedFor; t += step, clock.Advance(step)) store.WriteBackIfDirty();
         Assert.True(store.IsDirty);
         Assert.Equal(1, log.ErrorCount);
         Assert.True(log.Contains(path, LogLevel.Error));
 
+        File.Delete(blocker);
+        var appeared = TimeSpan.Zero;
+        for (var t = TimeSpan.FromSeconds(blockedFor); t.TotalSeconds <= 200; t += step, clock.Advance(step))
+        {
+            store.WriteBackIfDirty();
+            if (File.Exists(path)) { appeared = t; break; }
+        }
+        Assert.Equal(appearsAt, appeared.TotalSeconds, 3);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1000, new SaveStore(path, new Log()).GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void Flush_writes_at_once_during_the_pause_and_reports_each_failure()
+    {
+        var clock = new ManualClock();
+        string blocker = folder.File("blocked");
+        File.WriteAllText(blocker, "not a folder");
+        string path = Path.Combine(blocker, "save.json");
+        var store = new SaveStore(path, log, clock);
+        store.SetInt("TotalCash", 1000);
+        store.WriteBackIfDirty();
         store.Flush();
         Assert.Equal(2, log.ErrorCount);
 
         File.Delete(blocker);
-        store.WriteBackIfDirty();
+        clock.Advance(TimeSpan.FromMilliseconds(100));
+        store.Flush();
 
         Assert.False(store.IsDirty);
         Assert.Equal(1000, new SaveStore(path, new Log()).GetInt("TotalCash"));
     }
+}
+
+/// <summary>A clock that moves only when told, for the store's retry pauses.</summary>
+internal sealed class ManualClock : TimeProvider
+{
+    private long ticks;
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+    public override long GetTimestamp() => ticks;
+    public void Advance(TimeSpan by) => ticks += by.Ticks;
 }

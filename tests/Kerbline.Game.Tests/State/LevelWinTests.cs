@@ -44,6 +44,22 @@ public sealed class LevelWinTests : IDisposable
             Assert.False(store.HasKey(SaveKeys.UnlockCounter(other)), $"{other}'s counter was written");
     }
 
+    [Theory]
+    // balance before the win, balance after: the largest int is as far as it goes
+    [InlineData(-5, 995)]
+    [InlineData(int.MaxValue - 1000, int.MaxValue)]
+    [InlineData(int.MaxValue - 999, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_coin_balance_stops_at_the_largest_int_instead_of_wrapping(int before, int after)
+    {
+        store.SetInt(SaveKeys.TotalCash, before);
+        Selection.SetLevelOf(GameMode.Race, 0);
+
+        LevelWin.Apply(store, GameMode.Race);
+
+        Assert.Equal(after, store.GetInt(SaveKeys.TotalCash));
+    }
+
     [Fact]
     public void Replaying_pays_again_and_nothing_is_flushed_by_the_rule()
     {
