@@ -11,8 +11,8 @@ namespace Kerbline.TestKit;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    /// <summary>The service settings of a test that does not give its own: the game's own ad units never fill.</summary>
-    public static readonly IReadOnlyList<string> QuietAds = new[] { "ads.fillRate=0" };
+    /// <summary>The service settings of a test that does not give its own: the consent form is declined (so ads never start) and nothing fills.</summary>
+    public static readonly IReadOnlyList<string> QuietAds = new[] { "ads.fillRate=0", "consent.answer=decline" };
 
     public TestGame(IEnumerable<SceneDefinition>? scenes = null, int? deviceMemoryMb = null, string? dataDirectory = null, IEnumerable<string>? services = null)
     {

@@ -9,7 +9,8 @@ namespace Kerbline.Desktop.Hosting;
 /// What decides, frame by frame, that a run goes on or ends, the same in the window and headless:
 /// the frame or time limit, the script's timed actions and expectations, and the autopilot's
 /// "one second after the result shows".
-/// Times are in unscaled game time, so a paused game does not hold a script.
+/// Times are in unscaled game time, so a paused game does not hold a script; a suspended one (a
+/// full-screen ad or the consent form covering it) does, as the game itself waits then.
 /// </summary>
 public sealed class RunControl
 {
@@ -35,7 +36,7 @@ public sealed class RunControl
     public int ExitCode { get; private set; }
     public bool ScriptFinished => script is null || next >= script.Actions.Count;
 
-    private double Now => runtime.Time.RealTime;
+    private double Now => runtime.Time.AwakeTime;
 
     /// <summary>Runs the script's actions that are due, before the frame is stepped.</summary>
     public void BeforeFrame()

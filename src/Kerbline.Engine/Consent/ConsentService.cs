@@ -126,7 +126,9 @@ public sealed class ConsentService : IEngineSystem
         FocusedButton = 0;
         FormsShown++;
         onAnswered = done;
-        runtime.Suspend(this);
+        // Answered by itself, the form is gone before the next frame: nothing to hold the game for.
+        if (AutoAnswer != ConsentChoice.None) Post(() => Answer(AutoAnswer));
+        else runtime.Suspend(this);
     }
 
     /// <summary>The player's answer on the form on screen (its buttons).</summary>
@@ -157,7 +159,6 @@ public sealed class ConsentService : IEngineSystem
     {
         Flush();
         if (OnScreen is null) return;
-        if (AutoAnswer != ConsentChoice.None) { Answer(AutoAnswer); return; }
         var input = runtime.Input;
         if (input.WasPressed(Key.Left) || input.WasPressed(Key.Right) || input.WasPressed(Key.Tab)) FocusedButton = 1 - FocusedButton;
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) { Answer(FocusedButton == 0 ? ConsentChoice.Accepted : ConsentChoice.Declined); return; }

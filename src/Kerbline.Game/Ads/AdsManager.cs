@@ -1,31 +1,51 @@
+using Kerbline.Engine.Ads;
 using Kerbline.Engine.Core;
 
 namespace Kerbline.Game.Ads;
 
 /// <summary>
-/// The one ad manager of the run. Every screen asks it for ads through <see cref="instance"/>; every
-/// operation returns at once, never fails towards the caller and never tells whether an ad was
-/// shown. It is created in the splash scene and outlives every scene load; a second copy (when a
-/// scene holding one loads again) removes itself and <see cref="instance"/> keeps the first.
-/// For now no ad library is attached: nothing is drawn, nothing loads by itself, and the readiness
-/// checks answer from the two ready flags (false until a load sets them). Each call is noted in
-/// <see cref="Requests"/> so that screens can be checked.
+/// The one ad manager of the run and the only place the game talks to the ad network. Every screen
+/// asks it for ads through <see cref="instance"/>; every operation returns at once, never fails
+/// towards the caller and never tells whether an ad was shown. It is created in the splash scene
+/// and outlives every scene load; a second copy removes itself and <see cref="instance"/> keeps the
+/// first. It holds 26 banner slots, five interstitial slots, a rewarded interstitial, a rewarded
+/// video and an app-open ad; once the network has started (<see cref="InitializeAdmob"/>, after
+/// consent) it keeps its full-screen ads loaded by itself. On devices under 2048 MB, with
+/// <see cref="StopShowingAdsOnLowEndDevices"/> on, it does nothing at all.
 /// </summary>
-public class AdsManager : Component
+public partial class AdsManager : Component
 {
     /// <summary>The live ad manager: set by the first one created, never cleared.</summary>
     public static AdsManager instance = null!;
 
+    // ---- configuration (the scene's, from the service settings: see AdsConfiguration) ----
+    public bool StopShowingAdsOnLowEndDevices = true;
+    public bool ShowTestAds;
+    public bool showAppOpenAd = true;
+    public string?[] admobBannerIds = Array.Empty<string>();
+    public string?[] admobInterstitialIds = Array.Empty<string>();
+    public string? admobRewardedInterstitialID;
+    public string? admobRewardedVideoID;
+    public string? appOpenAdID;
+    /// <summary>The network's test units this manager fills with and uses in test mode.</summary>
+    public AdTestIds TestIds = AdTestIds.Default;
+
+    // ---- set at creation ----
+    public int minRamSize;
+    public float deviceRam;
+
+    // ---- run-time state ----
+    public int bannerInc;
+    public bool isAdAlreadyShowing;
+    public bool wentToBackground;
+    public bool isShowingAppOpenAd;
+
     private readonly List<(double Time, string Operation)> requests = new();
 
-    /// <summary>Every facade call so far with the game time it came at, oldest first.</summary>
+    /// <summary>Every call of the facade from outside the manager so far, with the game time it came at, oldest first.</summary>
     public IReadOnlyList<(double Time, string Operation)> Requests => requests;
 
-    /// <summary>A rewarded video is loaded and can show (set when the ad library reports a load).</summary>
-    public bool RewardedVideoReady { get; set; }
-
-    /// <summary>A rewarded interstitial is loaded and can show.</summary>
-    public bool RewardedInterstitialReady { get; set; }
+    private AdNetwork Network => AdNetwork.Of(Runtime);
 
     protected override void Awake()
     {
@@ -34,89 +54,61 @@ public class AdsManager : Component
         else
             instance = this;
         Runtime.KeepAcrossLoads(Object);
+        minRamSize = 2048;
+        deviceRam = Device.MemoryMb;
     }
 
     private void Note(string operation) => requests.Add((Runtime.Time.Time, operation));
 
+    /// <summary>The low-memory gate: true when the manager must stay silent on this device.</summary>
+    public bool Gated => StopShowingAdsOnLowEndDevices && deviceRam < minRamSize;
+
     // ---- start-up ----
 
-    /// <summary>Starts the ad library (once consent allows ads).</summary>
-    public void InitializeAdmob() => Note(nameof(InitializeAdmob));
-
-    // ---- banners ----
-    public void showAdMobBannerTop() => Note(nameof(showAdMobBannerTop));
-    public void showAdMobBannerBottom() => Note(nameof(showAdMobBannerBottom));
-    public void showAdMobBannerTopLeft() => Note(nameof(showAdMobBannerTopLeft));
-    public void showAdMobBannerTopRight() => Note(nameof(showAdMobBannerTopRight));
-    public void showAdMobBannerBottomLeft() => Note(nameof(showAdMobBannerBottomLeft));
-    public void showAdMobBannerBottomRight() => Note(nameof(showAdMobBannerBottomRight));
-    public void showAdMobBannerCenter() => Note(nameof(showAdMobBannerCenter));
-    public void showAdMobRectangleBannerTop() => Note(nameof(showAdMobRectangleBannerTop));
-    public void showAdMobRectangleBannerBottom() => Note(nameof(showAdMobRectangleBannerBottom));
-    public void showAdMobRectangleBannerTopLeft() => Note(nameof(showAdMobRectangleBannerTopLeft));
-    public void showAdMobRectangleBannerTopRight() => Note(nameof(showAdMobRectangleBannerTopRight));
-    public void showAdMobRectangleBannerBottomLeft() => Note(nameof(showAdMobRectangleBannerBottomLeft));
-    public void showAdMobRectangleBannerBottomRight() => Note(nameof(showAdMobRectangleBannerBottomRight));
-    public void showAdMobRectangleBannerCenter() => Note(nameof(showAdMobRectangleBannerCenter));
-    public void showAdmobAdpativeBannerCenter() => Note(nameof(showAdmobAdpativeBannerCenter));
-    public void showAdmobAdpativeBannerTop() => Note(nameof(showAdmobAdpativeBannerTop));
-    public void showAdmobAdpativeBannerBottom() => Note(nameof(showAdmobAdpativeBannerBottom));
-    public void showAdmobAdpativeBannerTopCustomWidth() => Note(nameof(showAdmobAdpativeBannerTopCustomWidth));
-    public void showAdmobAdpativeBannerTopLeftCustomWidth() => Note(nameof(showAdmobAdpativeBannerTopLeftCustomWidth));
-    public void showAdmobAdpativeBannerTopRightCustomWidth() => Note(nameof(showAdmobAdpativeBannerTopRightCustomWidth));
-    public void showAdmobAdpativeBannerBottomCustomWidth() => Note(nameof(showAdmobAdpativeBannerBottomCustomWidth));
-    public void showAdmobAdpativeBannerBottomLeftCustomWidth() => Note(nameof(showAdmobAdpativeBannerBottomLeftCustomWidth));
-    public void showAdmobAdpativeBannerBottomRightCustomWidth() => Note(nameof(showAdmobAdpativeBannerBottomRightCustomWidth));
-    public void showAdmobSmartBannerTop() => Note(nameof(showAdmobSmartBannerTop));
-    public void showAdmobSmartBannerBottom() => Note(nameof(showAdmobSmartBannerBottom));
-
-    public void hideAllAdmobBanners() => Note(nameof(hideAllAdmobBanners));
-    public void hideAdmobTopBanner() => Note(nameof(hideAdmobTopBanner));
-    public void hideAdmobBottomBanner() => Note(nameof(hideAdmobBottomBanner));
-    public void hideAdmobBottomLeftBanner() => Note(nameof(hideAdmobBottomLeftBanner));
-    public void hideAdmobBottomRightBanner() => Note(nameof(hideAdmobBottomRightBanner));
-    public void hideAdmobCenterBanner() => Note(nameof(hideAdmobCenterBanner));
-    public void hideAdmobTopLeftBanner() => Note(nameof(hideAdmobTopLeftBanner));
-    public void hideAdmobTopRightBanner() => Note(nameof(hideAdmobTopRightBanner));
-
-    // ---- full-screen ads ----
-
-    /// <summary>Shows the first ready interstitial, if any, and has all of them reloaded.</summary>
-    public void showAdmobInterstitial() => Note(nameof(showAdmobInterstitial));
-
-    /// <summary>True when the rewarded video or the rewarded interstitial is ready to show.</summary>
-    public bool CheckIfAdmobRewardVideoRewardInterIsLoaded()
+    /// <summary>Starts the ad network (once consent allows ads); its loads follow when it is ready.</summary>
+    public void InitializeAdmob()
     {
-        Note(nameof(CheckIfAdmobRewardVideoRewardInterIsLoaded));
-        return RewardedVideoReady || RewardedInterstitialReady;
+        Note(nameof(InitializeAdmob));
+        if (Gated) return;
+        checkForAdIds();
+        Network.Initialize(_ => OnInitializationComp());
     }
 
-    /// <summary>Shows the rewarded video if ready, else starts loading one; grants nothing itself.</summary>
-    public void ShowAdmobRewardedVideoAd()
+    private void checkForAdIds()
     {
-        Note(nameof(ShowAdmobRewardedVideoAd));
-        RewardedVideoReady = false;
+        if (admobBannerIds.Length > 0 && admobBannerIds[0] == "") admobBannerIds[0] = TestIds.Banner;
+        for (int i = 0; i < admobInterstitialIds.Length; i++)
+            if (string.IsNullOrEmpty(admobInterstitialIds[i])) admobInterstitialIds[i] = TestIds.Interstitial;
+        if (string.IsNullOrEmpty(admobRewardedInterstitialID)) admobRewardedInterstitialID = TestIds.RewardedInterstitial;
+        if (string.IsNullOrEmpty(admobRewardedVideoID)) admobRewardedVideoID = TestIds.RewardedVideo;
+        if (string.IsNullOrEmpty(appOpenAdID)) appOpenAdID = TestIds.AppOpenFill;
     }
 
-    /// <summary>Shows the rewarded video, else the rewarded interstitial.</summary>
-    public void ShowAdmobRewardVideoRewardInter()
+    private static AdRequest CreateAdRequest() => new();
+
+    private void OnInitializationComp()
     {
-        Note(nameof(ShowAdmobRewardVideoRewardInter));
-        if (RewardedVideoReady) RewardedVideoReady = false;
-        else RewardedInterstitialReady = false;
+        Invoke(nameof(LoadVideoAD), 5f);
+        tryToLoadAllInterstitials();
+        Invoke(nameof(loadAdmobRewardedInterstitial), 6f);
+        if (showAppOpenAd) LoadAppOpen();
     }
 
-    public bool CheckIfAdmobRewardedVideoIsReady() { Note(nameof(CheckIfAdmobRewardedVideoIsReady)); return RewardedVideoReady; }
+    // ---- the app going to the background and coming back ----
 
-    public bool checkIfAdmobRewardedInterstitialIsLoaded() { Note(nameof(checkIfAdmobRewardedInterstitialIsLoaded)); return RewardedInterstitialReady; }
-
-    public void ShowAdmobRewardedInterstitial()
+    protected override void OnApplicationPause(bool paused)
     {
-        Note(nameof(ShowAdmobRewardedInterstitial));
-        RewardedInterstitialReady = false;
+        if (paused)
+        {
+            wentToBackground = true;
+            return;
+        }
+        CancelInvoke(nameof(DelayInAppOpen));
+        Invoke(nameof(DelayInAppOpen), 0.15f);
     }
 
-    public void LoadAppOpenAd() => Note(nameof(LoadAppOpenAd));
-
-    public void ShowAdmobAppOpenAd() => Note(nameof(ShowAdmobAppOpenAd));
+    private void DelayInAppOpen()
+    {
+        if (wentToBackground && showAppOpenAd && !isAdAlreadyShowing) ShowAppOpen();
+    }
 }

@@ -16,7 +16,7 @@ public static class MainMenuScene
     {
         // Runs booted straight into the menu (tests, --scene) have not passed the splash: give them the ad manager it holds.
         if (AdsManager.instance is null || AdsManager.instance.IsDestroyed || AdsManager.instance.Runtime != runtime)
-            runtime.CreateObject("AdsManager").AddComponent<AdsManager>();
+            AdsConfiguration.Create(runtime);
 
         var showroom = Showroom.Build(runtime);
         var (camPos, camRot) = Showroom.MenuView(Garage._index);

@@ -25,7 +25,13 @@ public static class SplashScene
 
     public static void Build(Runtime runtime)
     {
-        runtime.CreateObject("AdsManager").AddComponent<AdsManager>();
+        AdsConfiguration.Create(runtime);
+        runtime.CreateObject("Consent").AddComponent<UmpManager>();
+        // The test-device variant of the consent start-up, on only when the settings ask for it.
+        var testDevice = runtime.CreateObject("ConsentTestDevice");
+        testDevice.AddComponent<GDPRScript>(g => g.TestDeviceHashedId = runtime.Services.Text("consent", "testDeviceId", g.TestDeviceHashedId));
+        testDevice.SetActive(runtime.Services.Flag("consent", "testDevice", false));
+        runtime.CreateObject("Analytics").AddComponent<FireBaseCustomScript>();
 
         var canvas = Ui.Canvas(runtime);
         var logo = LogoPanel(runtime, canvas);

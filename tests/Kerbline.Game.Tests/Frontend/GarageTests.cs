@@ -10,9 +10,9 @@ public class GarageTests
 {
     private const string G = "Canvas/Garage";
 
-    private static Kerbline.TestKit.TestGame OpenGarage(Action<Kerbline.Engine.Storage.SaveStore>? seed = null)
+    private static Kerbline.TestKit.TestGame OpenGarage(Action<Kerbline.Engine.Storage.SaveStore>? seed = null, string[]? services = null)
     {
-        var g = Menu.Boot(s => { Menu.Returning(s); seed?.Invoke(s); });
+        var g = Menu.Boot(s => { Menu.Returning(s); seed?.Invoke(s); }, services: services);
         g.Press("Canvas/Home/Menu/Play");
         g.Seconds(2.1);
         Assert.True(g.Active(G));
@@ -124,20 +124,25 @@ public class GarageTests
     [InlineData(true, true)]
     public void With_a_ready_rewarded_ad_the_unlock_shows_that_ad_and_grants_the_car(bool video, bool interstitial)
     {
-        using var g = OpenGarage();
+        // only the kinds the case wants fill; the ad manager preloads them once started
+        using var g = OpenGarage(services: new[]
+        {
+            "ads.fillRate=0", $"ads.fillRate.rewarded={(video ? 1 : 0)}", $"ads.fillRate.rewardedInterstitial={(interstitial ? 1 : 0)}",
+        });
         var ads = Kerbline.Game.Ads.AdsManager.instance;
-        ads.RewardedVideoReady = video;
-        ads.RewardedInterstitialReady = interstitial;
+        ads.InitializeAdmob();
+        g.Seconds(8);
+        Assert.True(ads.CheckIfAdmobRewardVideoRewardInterIsLoaded());
         g.Press(G + "/Right");
         g.Press(G + "/Actions/Unlock");
 
         Assert.True(SaveKeys.IsVehicleOwned(g.Runtime.Store, 1));
         Assert.True(g.Active("Canvas/CarUnlocked"));
         Assert.Equal(1, Menu.Requests("ShowAdmobRewardVideoRewardInter"));
-        Assert.Equal(0, Menu.Requests("ShowAdmobRewardedVideoAd"));
-        // the ad that was shown is used up: the video first, the interstitial only without one
-        Assert.False(video ? ads.RewardedVideoReady : ads.RewardedInterstitialReady);
-        Assert.Equal(video && interstitial, ads.RewardedInterstitialReady);
+        // the video first, the interstitial only without one
+        var shown = Kerbline.Engine.Ads.AdNetwork.Of(g.Runtime).OnScreen;
+        Assert.Same(video ? ads.videoAD : ads.rewardedInterstitialAD, shown);
+        Assert.Equal(video && interstitial, ads.rewardedInterstitialAD?.CanShowAd() == true);
     }
 
     [Fact]

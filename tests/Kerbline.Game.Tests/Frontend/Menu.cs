@@ -11,10 +11,10 @@ namespace Kerbline.Game.Tests.Frontend;
 /// <summary>The menu scene booted headless, with the store seeded first and the selection as in a fresh process.</summary>
 internal static class Menu
 {
-    public static TestGame Boot(Action<SaveStore>? seed = null, int? memoryMb = null, string? dataDirectory = null)
+    public static TestGame Boot(Action<SaveStore>? seed = null, int? memoryMb = null, string? dataDirectory = null, IEnumerable<string>? services = null)
     {
         Selection.Reset();
-        var g = new TestGame(GameScenes.BuildList(), memoryMb, dataDirectory);
+        var g = new TestGame(GameScenes.BuildList(), memoryMb, dataDirectory, services);
         seed?.Invoke(g.Runtime.Store);
         g.Boot(GameScenes.MainMenu);
         g.Frame();
