@@ -71,6 +71,7 @@ public class ContentOnActivationTests
         Assert.Equal(1, lot.Builds);
         Assert.Single(lot.Root.Children);
         Assert.Contains("tip.Start", lot.Journal);
+        Assert.Equal(1, g.Find(lot.Root.Path + "/Cone/Tip")!.GetComponent<Probe>()!.Updates);
         Assert.Empty(g.Errors);
     }
 
