@@ -44,6 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
     private int scenerySignature;
+    // Batches seen to move (a car's merged body): their shadows are drawn every frame, not cached.
+    private readonly ConditionalWeakTable<StaticBatch, StrongBox<Matrix4x4>> batchPlaces = new();
+    private readonly ConditionalWeakTable<StaticBatch, object> movingBatches = new();
     private long frame;
     private FrameValues values;
 
@@ -263,14 +266,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!batch.IsActiveAndEnabled) continue;
             batch.Prepare();
             var world = batch.Transform.LocalToWorld;
-            signature.Add(RuntimeHelpers.GetHashCode(batch));
-            signature.Add(world.Translation);
+            bool moving = Moved(batch, world);
+            if (!moving)
+            {
+                signature.Add(RuntimeHelpers.GetHashCode(batch));
+                signature.Add(world.Translation);
+            }
             foreach (var g in batch.Groups)
             {
                 if (!g.Whole) continue;
-                signature.Add(RuntimeHelpers.GetHashCode(g));
+                if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 var (centre, radius) = Sphere(g.Mesh, world);
-                if (g.Material.Lit) sceneryCasters.Add(new ShadowCaster(g.Mesh, world, centre, radius));
+                if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
                 if (InView(cam, centre, radius)) Add(g.Mesh, g.Material, world, fog, shadowTaps, compare);
             }
         }
@@ -291,6 +298,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
             return a.Material.Id.CompareTo(b.Material.Id);
         });
+    }
+
+    /// <summary>True once a batch has been drawn at two different places.</summary>
+    private bool Moved(StaticBatch batch, Matrix4x4 world)
+    {
+        if (movingBatches.TryGetValue(batch, out _)) return true;
+        if (!batchPlaces.TryGetValue(batch, out var place)) { batchPlaces.Add(batch, new StrongBox<Matrix4x4>(world)); return false; }
+        if (place.Value == world) return false;
+        movingBatches.Add(batch, batch);
+        return true;
     }
 
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, bool fog, int shadowTaps, bool compare)

@@ -1,0 +1,49 @@
+using Kerbline.Engine.Rendering;
+using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
+using Kerbline.Game.State;
+
+namespace Kerbline.Game.Tests.Scenes;
+
+public class PlayerCarDrawingTests
+{
+    public static TheoryData<int> Cars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < CarCatalogue.Current.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_player_car_is_drawn_as_one_mesh_a_material_with_its_wheels_apart_and_still_steering(int car)
+    {
+        using var g = GameplayFixture.Start(GameMode.Parking, 0, car);
+        g.Until(() => g.Runtime.FindAll<SteeredWheels>().Any(w => w.IsActiveAndEnabled), 20);
+        var steered = g.Runtime.FindAll<SteeredWheels>().Single(w => w.IsActiveAndEnabled);
+        var body = steered.Object;
+        var batch = body.GetComponent<StaticBatch>()!;
+        Assert.True(batch.IsActiveAndEnabled);
+        batch.Prepare();
+
+        var parts = body.GetComponentsInChildren<MeshRenderer>().ToList();
+        var wheels = parts.Where(r => r.Object.Name is "Wheel" or "Hub").ToList();
+        Assert.Equal(8, wheels.Count);
+        Assert.All(wheels, w => Assert.False(w.DrawnByBatch));
+        var rest = parts.Except(wheels).ToList();
+        Assert.All(rest, r => Assert.True(r.DrawnByBatch, $"{r.Object.Name} is drawn on its own"));
+        Assert.All(batch.Groups, grp => Assert.True(grp.Whole));
+        Assert.Equal(rest.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+        Assert.True(batch.Groups.Count < rest.Count, "merging saves draws");
+
+        // The front wheels still turn with the steering; the merged body stays put on the car.
+        var front = steered.Wheels.ToList();
+        var before = front.Select(w => w.LocalRotation).ToList();
+        g.Runtime.Input.SetAxis("steer", 1f);
+        g.Runtime.Input.SetAxis("throttle", 0.5f);
+        g.Seconds(1);
+        Assert.Contains(front.Zip(before), p => p.First.LocalRotation != p.Second);
+        batch.Prepare();
+        Assert.All(rest, r => Assert.True(r.DrawnByBatch));
+    }
+}
