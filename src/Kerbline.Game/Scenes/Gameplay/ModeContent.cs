@@ -8,8 +8,8 @@ namespace Kerbline.Game.Scenes.Gameplay;
 
 /// <summary>
 /// What one play mode puts into the driving scene. The scene builds every mode's levels side by
-/// side; the director switches on the selected level's root, and only then is its content built.
-/// A mode's whole content (level table, builders, intro props, the autopilot's driver) lives in
+/// side; the director switches on the selected level's root, and only then is its content built
+/// (hand a level's builder to <see cref="LevelScaffold.Roots"/>). A mode's whole content (level table, builders, intro props, the autopilot's driver) lives in
 /// its own folder beside this file and is listed once in <see cref="GameplayModes"/>.
 /// </summary>
 public interface IModeContent
