@@ -9,7 +9,10 @@ using Text = Kerbline.Engine.UI.Text;
 
 namespace Kerbline.Desktop.Ui;
 
-/// <summary>Draws the canvases over the 3D frame: pictures with their state tints and fills, text, carets.</summary>
+/// <summary>
+/// Draws the canvases over the 3D frame: pictures with their state tints and fills, text, carets,
+/// and the keyboard selection: the selected widget lifts off its shadow inside a bright ring.
+/// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private readonly Runtime runtime;
@@ -28,9 +31,20 @@ public sealed class UiRenderer : IDisposable
         foreach (var s in runtime.FindAll<Selectable>())
             if (s.EffectiveTarget is { } g) owners[g] = s;
 
+        var selected = ui.SelectedWidget is { Look: SelectionLook.Selected } chosen ? chosen : null;
+        Rect? ring = null;
         Rect? activeClip = null;
         foreach (var item in ui.BuildDrawList())
         {
+            bool lifted = selected is not null && Under(item.Graphic.Object, selected.Object);
+            if (lifted && ring is null)
+            {
+                // The first picture of the selected widget: its shadow goes down first, the ring last.
+                var whole = ui.RectOf(selected!.Object)?.Scaled(item.Scale) ?? item.ScreenRect;
+                ring = Lift(whole, item.Scale);
+                ringRoundness = RoundnessOf(selected.EffectiveTarget as Image, whole);
+                DrawShadow(whole, item.Scale, ringRoundness);
+            }
             var clip = item.ScreenClip;
             if (clip != activeClip)
             {
@@ -38,7 +52,7 @@ public sealed class UiRenderer : IDisposable
                 if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 activeClip = clip;
             }
-            var r = item.ScreenRect;
+            var r = lifted ? Lift(item.ScreenRect, item.Scale) : item.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) continue;
             switch (item.Graphic)
             {
@@ -47,6 +61,46 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (activeClip is not null) Raylib.EndScissorMode();
+        if (ring is { } around) DrawRing(around, ringRoundness);
+    }
+
+    private const float LiftUnits = 6f;
+
+    private static bool Under(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
+    private static Rect Lift(Rect r, float scale) => r with { Y = r.Y - LiftUnits * scale };
+
+    private float ringRoundness;
+
+    private static void DrawShadow(Rect r, float scale, float roundness)
+    {
+        float k = 4 * scale;
+        var rect = new Rectangle(r.X + k, r.Y + LiftUnits * scale, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(rect, roundness, 12, new Color(0, 0, 0, 110));
+    }
+
+    /// <summary>A white ring with a gold edge around the selected widget, clear at any size.</summary>
+    private static void DrawRing(Rect r, float roundness)
+    {
+        float pad = MathF.Max(5, MathF.Min(r.Width, r.Height) * 0.08f);
+        var outer = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float thick = MathF.Max(3, pad * 0.6f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, thick + 2, new Color(255, 196, 0, 255));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, thick * 0.55f, Color.White);
+    }
+
+    /// <summary>The ring follows the widget's outline: round for pills and circles, softly rounded otherwise.</summary>
+    private static float RoundnessOf(Image? image, Rect r)
+    {
+        if (image?.Sprite is not { } sprite) return 0.3f;
+        if (sprite.Shape == SpriteShape.Circle) return 1f;
+        if (sprite.Shape == SpriteShape.RoundedPanel) return Math.Clamp(sprite.CornerRadius * 2f, 0.15f, 1f);
+        return 0.3f;
     }
 
     private EngineColor TintOf(Graphic g)

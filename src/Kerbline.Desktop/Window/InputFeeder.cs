@@ -8,9 +8,12 @@ using RlPad = Raylib_cs.GamepadButton;
 namespace Kerbline.Desktop.Window;
 
 /// <summary>Reads the keyboard, mouse, touch points and the first gamepad into the engine's input each frame.</summary>
-public sealed class InputFeeder
+public sealed class InputFeeder : IDisposable
 {
+    private readonly ClickLatch? clicks = ClickLatch.Open();
+
     private static readonly (EngineKey Key, KeyboardKey Rl)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, EngineKey> ByRaylibKey = Keys.ToDictionary(k => k.Rl, k => k.Key);
     private static readonly (EnginePad Pad, RlPad Rl)[] Pads =
     {
         (EnginePad.South, RlPad.RightFaceDown), (EnginePad.East, RlPad.RightFaceRight),
@@ -42,8 +45,15 @@ public sealed class InputFeeder
         return list.ToArray();
     }
 
+    public void Dispose() => clicks?.Dispose();
+
     public void Feed(InputState input)
     {
+        // Every press since the last frame comes from the window's key queue, so a tap that began
+        // and ended between two frames still counts; the held state comes from the keys themselves.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var pressed))
+                input.QueuedPress(pressed, Raylib.IsKeyDown((KeyboardKey)k));
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         // Held keys repeat while held: the repeat counts as another press for text editing.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Tap(EngineKey.Backspace);
@@ -69,8 +79,16 @@ public sealed class InputFeeder
         input.SetTouches(touches);
 
         // The primary pointer: the first touch when there is one, else the mouse.
+        int quick = clicks?.TakeLeftPresses() ?? 0;
         if (touchCount > 0) input.SetPointer(Raylib.GetTouchPosition(0), true);
-        else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        else
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool seen = down || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+            // A click over before this frame could see the button held: latch it as a click here.
+            if (quick > 0 && !seen && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) input.PointerTap(Raylib.GetMousePosition());
+            else input.SetPointer(Raylib.GetMousePosition(), down);
+        }
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         bool pad = Raylib.IsGamepadAvailable(0);

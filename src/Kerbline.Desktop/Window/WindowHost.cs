@@ -55,7 +55,7 @@ public static class WindowHost
         var ui = UiSystem.For(runtime);
         var scene = new SceneRenderer(runtime) { MeasureSplit = bench is not null, KeepFrame = options.BenchFloor };
         var uiRenderer = new UiRenderer(runtime);
-        var input = new InputFeeder();
+        using var input = new InputFeeder();
         var vibration = new VibrationFlash(runtime);
         int exitCode = 0;
         var focusPause = new FocusPause(runtime);

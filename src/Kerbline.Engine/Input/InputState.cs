@@ -29,7 +29,7 @@ public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulde
 public sealed class InputState
 {
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> pressed = new();
+    private readonly Dictionary<Key, int> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly HashSet<GamepadButton> padHeld = new();
     private readonly HashSet<GamepadButton> padPressed = new();
@@ -38,17 +38,29 @@ public sealed class InputState
     private readonly System.Text.StringBuilder typed = new();
 
     public bool IsHeld(Key key) => held.Contains(key);
-    public bool WasPressed(Key key) => pressed.Contains(key);
+    public bool WasPressed(Key key) => pressed.ContainsKey(key);
+    /// <summary>How many times the key went down this frame (quick taps between two frames each count).</summary>
+    public int PressCount(Key key) => pressed.GetValueOrDefault(key);
     public bool WasReleased(Key key) => released.Contains(key);
 
     public void SetKey(Key key, bool down)
     {
-        if (down) { if (held.Add(key)) pressed.Add(key); }
+        if (down) { if (held.Add(key)) Count(key); }
         else if (held.Remove(key)) released.Add(key);
     }
 
-    /// <summary>Presses and releases a key within this frame (script taps).</summary>
-    public void Tap(Key key) { pressed.Add(key); released.Add(key); }
+    /// <summary>Presses and releases a key within this frame (script taps, and taps that began and ended between two frames).</summary>
+    public void Tap(Key key) { Count(key); released.Add(key); }
+
+    /// <summary>A press the host read from the window's key queue: a key still held is held from now on, one already let go is a tap.</summary>
+    public void QueuedPress(Key key, bool stillDown)
+    {
+        if (stillDown && held.Add(key)) { Count(key); return; }
+        if (held.Contains(key)) Count(key); // pressed again between frames while the host saw it held throughout
+        else Tap(key);
+    }
+
+    private void Count(Key key) => pressed[key] = pressed.GetValueOrDefault(key) + 1;
 
     // ---- pointer ----
     public Vector2 PointerPosition { get; private set; }
@@ -63,6 +75,18 @@ public sealed class InputState
         if (down && !PointerHeld) PointerPressed = true;
         if (!down && PointerHeld) PointerReleased = true;
         PointerHeld = down;
+    }
+
+    /// <summary>
+    /// A click that began and ended before the frame could see the button held: it is latched as a
+    /// press and a release in this frame, so the UI still counts it as a click at that spot.
+    /// </summary>
+    public void PointerTap(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerPressed = true;
+        PointerReleased = true;
+        PointerHeld = false;
     }
 
     public IReadOnlyList<Touch> Touches => touches;

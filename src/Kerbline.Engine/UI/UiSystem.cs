@@ -257,7 +257,9 @@ public sealed class UiSystem : IEngineSystem
             }
             itemGroups.Add(group);
             if (blocked) blockIndex = k;
-            if (group is not null) { TopGroup = group; topIndex = k; }
+            // The group on top is the one of the topmost widget: a screen without a group above a
+            // grouped one takes the keyboard for the whole canvas.
+            if (WidgetOf(items[k]) is not null) { TopGroup = group; topIndex = k; }
         }
         if (topIndex < blockIndex) TopGroup = null;
     }
@@ -315,10 +317,9 @@ public sealed class UiSystem : IEngineSystem
         if (FocusedField is { } field)
         {
             if (input.TypedText.Length > 0) field.Type(input.TypedText);
-            if (input.WasPressed(Key.Backspace)) field.Backspace();
-            if (input.WasPressed(Key.Delete)) field.DeleteForward();
-            if (input.WasPressed(Key.Left)) field.MoveCaret(-1);
-            if (input.WasPressed(Key.Right)) field.MoveCaret(1);
+            for (int i = input.PressCount(Key.Backspace); i > 0; i--) field.Backspace();
+            for (int i = input.PressCount(Key.Delete); i > 0; i--) field.DeleteForward();
+            field.MoveCaret(input.PressCount(Key.Right) - input.PressCount(Key.Left));
             if (input.WasPressed(Key.Home)) field.CaretToStart();
             if (input.WasPressed(Key.End)) field.CaretToEnd();
             if (input.WasPressed(Key.Enter))

@@ -103,4 +103,22 @@ public class MenuKeyboardTests
         Assert.True(g.Active("Canvas/Profile/Card/FlagPanel"));
         Assert.Equal("Alex", g.Runtime.Store.GetString("PlayerName"));
     }
+
+    [Theory]
+    [InlineData("Canvas/Home/Menu/Settings", "Canvas/Settings")]
+    [InlineData("Canvas/Home/Menu/Profile", "Canvas/Profile")]
+    public void The_arrows_work_on_a_screen_opened_over_the_main_menu(string opener, string screen)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Frame();
+        g.Press(opener);
+        g.Frames(2);
+        var ui = UiSystem.Find(g.Runtime)!;
+        foreach (var k in new[] { Key.Down, Key.Right, Key.Down })
+        {
+            if (ui.FocusedField is { } f) f.Unfocus();
+            Tap(g, k);
+            Assert.StartsWith(screen + "/", Selected(g));
+        }
+    }
 }
