@@ -101,9 +101,9 @@ public static class CommandLine
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
             if (!name.StartsWith("--", StringComparison.Ordinal))
-                throw new UsageException($"unexpected argument '{arg}': options start with -- (see --help)");
-            if (!seen.Add(name)) throw new UsageException($"{name} is given twice");
-            if (!table.TryGetValue(name, out var option)) throw new UsageException($"unknown option '{name}' (see --help for the options)");
+                throw new UsageException($"unexpected argument '{OneLine.Value(arg)}': options start with -- (see --help)");
+            if (!seen.Add(name)) throw new UsageException($"{OneLine.Value(name)} is given twice");
+            if (!table.TryGetValue(name, out var option)) throw new UsageException($"unknown option '{OneLine.Value(name)}' (see --help for the options)");
 
             if (option.IsSwitch)
             {
@@ -137,12 +137,12 @@ public static class CommandLine
     {
         var parts = v.Text.Split(':');
         if (parts.Length is < 2 or > 3) throw v.Wrong();
-        if (!ModeNames.TryGetValue(parts[0].ToLowerInvariant(), out var mode)) throw v.Wrong($"unknown mode '{parts[0]}'");
+        if (!ModeNames.TryGetValue(parts[0].ToLowerInvariant(), out var mode)) throw v.Wrong($"unknown mode '{OneLine.Value(parts[0])}'");
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > Levels)
-            throw v.Wrong($"level '{parts[1]}' is not 1-{Levels}");
+            throw v.Wrong($"level '{OneLine.Value(parts[1])}' is not 1-{Levels}");
         int car = 1;
         if (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out car) || car < 1 || car > Cars))
-            throw v.Wrong($"car '{parts[2]}' is not 1-{Cars}");
+            throw v.Wrong($"car '{OneLine.Value(parts[2])}' is not 1-{Cars}");
         return new StartChoice(mode, level, car);
     }
 }

@@ -1,17 +1,23 @@
 using System.Globalization;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Storage;
 
 namespace Kerbline.Desktop;
 
 /// <summary>
 /// The text given to one option, with the readers that check it and the one-line messages that
-/// name the option and the form it expects when the text does not fit.
+/// name the option and the form it expects when the text does not fit. The text is shown on one
+/// line and cut to 80 characters, whatever it holds.
 /// </summary>
 public readonly record struct OptionValue(string Name, string Expects, string? Example, string Text)
 {
     private string Form => Example is null ? Expects : $"{Expects}, e.g. {Example}";
 
+    /// <summary>The text as messages show it.</summary>
+    public string Shown => OneLine.Value(Text);
+
     /// <summary>"--frames expects a whole number ... (got 'abc')".</summary>
-    public CommandLine.UsageException Wrong() => new($"{Name} expects {Form} (got '{Text}')");
+    public CommandLine.UsageException Wrong() => new($"{Name} expects {Form} (got '{Shown}')");
 
     /// <summary>"--start expects MODE:LEVEL[:CAR] ... (level '0' is not 1-10)".</summary>
     public CommandLine.UsageException Wrong(string why) => new($"{Name} expects {Form} ({why})");
@@ -44,16 +50,24 @@ public readonly record struct OptionValue(string Name, string Expects, string? E
     public string Folder()
     {
         NotBlank();
-        if (File.Exists(Text)) throw But($"'{Text}' is a file");
+        if (File.Exists(Text)) throw But($"'{Shown}' is a file");
         return Text;
     }
 
-    /// <summary>A file that exists and opens for reading.</summary>
-    public string ReadableFile()
+    /// <summary>
+    /// A regular file of at most <paramref name="maxBytes"/> that opens for reading. A folder, a
+    /// device or a pipe is refused without being opened (a pipe would wait for a writer).
+    /// </summary>
+    public string ReadableFile(long maxBytes = BoundedFile.DefaultLimit)
     {
-        if (!File.Exists(Text)) throw But($"'{Text}' does not exist");
-        try { using var _ = File.OpenRead(Text); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw But($"'{Text}' cannot be read: {ex.Message}"); }
+        FileKind kind;
+        try { kind = FileKind.Of(Text); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { throw But($"'{Shown}' cannot be read: {OneLine.Value(ex.Message)}"); }
+        if (kind.Kind == FileKindName.Missing) throw But($"'{Shown}' does not exist");
+        if (!kind.IsRegular) throw But($"'{Shown}' is {kind.Describe()}");
+        if (kind.Size > maxBytes) throw But($"'{Shown}' is larger than {(maxBytes % (1 << 20) == 0 ? $"{maxBytes >> 20} MB" : $"{maxBytes} bytes")}");
+        try { using var _ = new FileStream(Text, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw But($"'{Shown}' cannot be read: {OneLine.Value(ex.Message)}"); }
         return Text;
     }
 
@@ -67,7 +81,7 @@ public readonly record struct OptionValue(string Name, string Expects, string? E
         for (string? folder = Path.GetDirectoryName(Path.GetFullPath(Text)); folder is not null; folder = Path.GetDirectoryName(folder))
         {
             if (Directory.Exists(folder)) break;
-            if (File.Exists(folder)) throw But($"'{folder}' is a file, not a folder");
+            if (File.Exists(folder)) throw But($"'{OneLine.Value(folder)}' is a file, not a folder");
         }
         return Text;
     }

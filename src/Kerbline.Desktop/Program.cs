@@ -22,7 +22,7 @@ public static class Program
         try { options = CommandLine.Parse(args); }
         catch (CommandLine.UsageException ex)
         {
-            error.WriteLine($"kerbline: {ex.Message}");
+            error.WriteLine($"kerbline: {OneLine.Message(ex.Message)}");
             return 2;
         }
         if (options.Help)
@@ -36,7 +36,7 @@ public static class Program
         if (options.Scene is not null && !scenes.Any(s => s.Name == options.Scene))
         {
             string known = scenes.Count == 0 ? "none yet" : string.Join(", ", scenes.Select(s => s.Name));
-            error.WriteLine($"kerbline: --scene expects the name of a scene in the build list ({known}); got '{options.Scene}'");
+            error.WriteLine($"kerbline: --scene expects the name of a scene in the build list ({known}); got '{OneLine.Value(options.Scene)}'");
             return 2;
         }
         Script? script = null;
