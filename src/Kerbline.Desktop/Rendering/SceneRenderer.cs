@@ -50,7 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long frame;
     private FrameValues values;
 
-    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, int Order);
+    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance);
 
     private sealed class Variant
     {
@@ -278,7 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 var (centre, radius) = Sphere(g.Mesh, world);
                 if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
-                if (InView(cam, centre, radius)) Add(g.Mesh, g.Material, world, fog, shadowTaps, compare);
+                if (InView(cam, centre, radius)) Add(g.Mesh, g.Material, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -288,15 +288,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (centre, radius) = Sphere(r.Mesh!, world);
             if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
-            if (InView(cam, centre, radius)) Add(r.Mesh!, r.SharedMaterial, world, fog, shadowTaps, compare);
+            if (InView(cam, centre, radius)) Add(r.Mesh!, r.SharedMaterial, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
         }
-        // Opaque first, see-through last; within each, by program and then material to keep state changes low.
+        // Opaque first, nearest first, so that hidden pixels fail the depth test before they are shaded
+        // (each draw binds its program anyway, so grouping by program would save nothing); then the
+        // see-through surfaces, farthest first, so that they blend over what is behind them.
         items.Sort((a, b) =>
         {
             int ta = a.Material.Color.A < 0.999f ? 1 : 0, tb = b.Material.Color.A < 0.999f ? 1 : 0;
             if (ta != tb) return ta.CompareTo(tb);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return a.Material.Id.CompareTo(b.Material.Id);
+            int byDistance = ta == 0 ? a.Distance.CompareTo(b.Distance) : b.Distance.CompareTo(a.Distance);
+            return byDistance != 0 ? byDistance : a.Material.Id.CompareTo(b.Material.Id);
         });
     }
 
@@ -310,11 +312,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, bool fog, int shadowTaps, bool compare)
+    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float distance, bool fog, int shadowTaps, bool compare)
     {
         var f = new ShaderFeatures(mat.Lit, mat.Texture != TextureKind.None, fog, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
-        int order = (f.Lit ? 8 : 0) | (f.Textured ? 4 : 0) | (f.Fog ? 2 : 0) | (f.Shadows ? 1 : 0);
-        items.Add(new DrawItem(mesh, mat, world, f, order));
+        items.Add(new DrawItem(mesh, mat, world, f, distance));
     }
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
