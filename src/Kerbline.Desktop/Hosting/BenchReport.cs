@@ -17,8 +17,9 @@ public readonly record struct BenchFrame(string Scene, int Quality, double Updat
 public sealed class BenchRecorder
 {
     public List<BenchFrame> Frames { get; } = new();
-    /// <summary>The floor benchmark's frame times, when it ran.</summary>
+    /// <summary>The floor benchmark's frame times, when it ran: one plain lit program, and the game's programs without shadows.</summary>
     public double[]? Floor { get; set; }
+    public double[]? FloorGamePrograms { get; set; }
 
     /// <summary>Adds the frame the runtime has just committed, with what the host measured of its drawing.</summary>
     public void Add(Runtime runtime, double shadow = 0, double world = 0, double ui = 0, double present = 0, int drawCalls = 0, long triangles = 0)
@@ -37,7 +38,7 @@ public sealed class BenchRecorder
 /// </summary>
 public static class BenchReport
 {
-    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null)
+    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null)
     {
         if (frames.Count == 0) return "bench: no frames";
         var lines = new List<string> { Text($"bench: {frames.Count} frames") };
@@ -67,6 +68,12 @@ public static class BenchReport
             lines.Add(Text($"floor: the last frame's batches, minimal loop, plain lit program: {floor.Length} frames"));
             lines.Add(Row("frame", floor));
             lines.Add(Text($"  last scene's median over the floor's: {lastMedian / Median(floor):0.00}x"));
+        }
+        if (floorGamePrograms is { Length: > 0 })
+        {
+            lines.Add(Text($"floor: the same batches, minimal loop, the game's programs without shadows: {floorGamePrograms.Length} frames"));
+            lines.Add(Row("frame", floorGamePrograms));
+            lines.Add(Text($"  last scene's median over this floor's: {lastMedian / Median(floorGamePrograms):0.00}x"));
         }
         return string.Join(Environment.NewLine, lines);
     }

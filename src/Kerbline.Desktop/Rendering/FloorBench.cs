@@ -4,39 +4,51 @@ using Raylib_cs;
 
 namespace Kerbline.Desktop.Rendering;
 
-/// <summary>One frame's camera and world surfaces, as the scene renderer drew them.</summary>
-public sealed record FloorFrame(Camera3D Camera, float Near, float Far, Color Background, IReadOnlyList<FloorFrame.Surface> Surfaces)
+/// <summary>One frame's camera, light and world surfaces, as the scene renderer drew them.</summary>
+public sealed record FloorFrame(Camera3D Camera, float Near, float Far, Color Background, IReadOnlyList<FloorFrame.Surface> Surfaces,
+    Vector3 SunDir, Vector3 SunColor, Vector3 Ambient, Vector3 Sky, Vector3 Ground, Vector3 FogColor, Vector2 FogRange)
 {
-    public readonly record struct Surface(Mesh[] Parts, Matrix4x4 Model, Color Color);
+    /// <param name="Features">The surface's program without shadows.</param>
+    public readonly record struct Surface(Mesh[] Parts, Matrix4x4 Model, Color Color, ShaderFeatures Features,
+        Texture2D Texture, Vector2 UvScale, Vector2 UvOffset, Vector3 Emission, float Smoothness);
 }
 
 /// <summary>
 /// The floor of the renderer's cost: the same batches as a frame of the game, drawn again and
-/// again by the smallest loop the window library allows, with the plain lit program (no
-/// shadows, fog or textures) and no engine, sky or UI in between. The game's frame over this one
-/// is what the engine and its features add.
+/// again by the smallest loop the window library allows, with no engine, sky, shadow pass or UI
+/// in between. Twice: with one plain lit program for every surface, and with each surface's own
+/// program of the game without shadows (textures, fog). The game's frame over these is what the
+/// engine, the shadows, the sky and the UI add.
 /// </summary>
 public static class FloorBench
 {
-    /// <summary>Draws <paramref name="frame"/> <paramref name="count"/> times; the milliseconds of each frame, swap included.</summary>
-    public static double[] Run(FloorFrame frame, int count)
+    public sealed record Result(double[] Plain, double[] GamePrograms);
+
+    public static Result Run(FloorFrame frame, int count) => new(Loop(frame, count, plain: true), Loop(frame, count, plain: false));
+
+    private static unsafe double[] Loop(FloorFrame frame, int count, bool plain)
     {
-        var features = new ShaderFeatures(Lit: true, Textured: false, Fog: false, ShadowTaps: 0, ShadowCompare: false);
-        var shader = Raylib.LoadShaderFromMemory(LitShader.VertexFor(features), LitShader.FragmentFor(features));
-        unsafe
+        var programs = new Dictionary<ShaderFeatures, Shader>();
+        Shader ProgramFor(ShaderFeatures f)
         {
+            if (programs.TryGetValue(f, out var shader)) return shader;
+            shader = Raylib.LoadShaderFromMemory(LitShader.VertexFor(f), LitShader.FragmentFor(f));
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            void Set(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+            Set("sunDir", frame.SunDir);
+            Set("sunColor", frame.SunColor);
+            Set("ambient", frame.Ambient);
+            Set("skyColor", frame.Sky);
+            Set("groundColor", frame.Ground);
+            Set("viewPos", frame.Camera.Position);
+            Set("fogColor", frame.FogColor);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), frame.FogRange, ShaderUniformDataType.Vec2);
+            programs[f] = shader;
+            return shader;
         }
+        var plainFeatures = new ShaderFeatures(Lit: true, Textured: false, Fog: false, ShadowTaps: 0, ShadowCompare: false);
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var sun = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f));
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyColor"), new Vector3(0.6f, 0.7f, 0.9f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundColor"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), frame.Camera.Position, ShaderUniformDataType.Vec3);
 
         var times = new double[count];
         for (int i = 0; i < count; i++)
@@ -48,14 +60,28 @@ public static class FloorBench
             Raylib.BeginMode3D(frame.Camera);
             foreach (var s in frame.Surfaces)
             {
-                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color; }
+                var f = plain ? plainFeatures : s.Features;
+                var shader = ProgramFor(f);
+                material.Shader = shader;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
+                if (!plain)
+                {
+                    if (f.Textured)
+                    {
+                        material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture;
+                        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uvScale"), s.UvScale, ShaderUniformDataType.Vec2);
+                        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uvOffset"), s.UvOffset, ShaderUniformDataType.Vec2);
+                    }
+                    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "emission"), s.Emission, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "smoothness"), s.Smoothness, ShaderUniformDataType.Float);
+                }
                 foreach (var part in s.Parts) Raylib.DrawMesh(part, material, s.Model);
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        Raylib.UnloadShader(shader);
+        foreach (var shader in programs.Values) Raylib.UnloadShader(shader);
         return times;
     }
 }

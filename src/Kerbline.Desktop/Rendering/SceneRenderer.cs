@@ -242,8 +242,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var surfaces = new List<FloorFrame.Surface>();
         foreach (var item in items)
-            surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(item.Material.Color)));
-        return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(env.EffectiveFogColor), surfaces);
+        {
+            var m = item.Material;
+            var f = item.Features with { ShadowTaps = 0, ShadowCompare = false };
+            surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(m.Color), f,
+                f.Textured ? textures.Get(m.Texture) : default, m.TextureScale, m.MainTextureOffset, Rgb(m.Emission), m.Smoothness));
+        }
+        return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(env.EffectiveFogColor), surfaces,
+            values.SunDir, values.SunColor, values.Ambient, values.Sky, values.Ground, values.FogColor, values.FogRange);
     }
 
     private void EnsureShadowMap(ShadowSettings? wanted)

@@ -116,7 +116,12 @@ public static class WindowHost
                 if (screenshotDone) break;
                 if (control.AfterFrame()) break;
             }
-            if (bench is not null && options.BenchFloor && scene.LastFrame is { } last) bench.Floor = FloorBench.Run(last, FloorFrames);
+            if (bench is not null && options.BenchFloor && scene.LastFrame is { } last)
+            {
+                var floor = FloorBench.Run(last, FloorFrames);
+                bench.Floor = floor.Plain;
+                bench.FloorGamePrograms = floor.GamePrograms;
+            }
         }
         finally
         {
