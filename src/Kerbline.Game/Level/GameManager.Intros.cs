@@ -1,4 +1,6 @@
 using System.Collections;
+using Kerbline.Game.Frontend;
+using Kerbline.Game.State;
 using static Kerbline.Game.Level.IntroScript;
 
 namespace Kerbline.Game.Level;
@@ -35,7 +37,29 @@ public partial class GameManager
     public IEnumerator racemode9() => Play(HandOverOnly());
     public IEnumerator racemode10() => Play(HandOverOnly());
 
-    public IEnumerator drift1() => Play(HandOverOnly());
+    /// <summary>
+    /// The drift intro, the same for every drift level: the intro car of the selected model posed at
+    /// the level's intro point under the overlay, three black cuts, then the player takes over with
+    /// the start signal, 9 seconds after the set-up.
+    /// </summary>
+    public IEnumerator drift1() => Play(
+        Step(2, PlaceDriftIntroCar, On(() => cutsenedrift), On(driftanipanel)),
+        Step(1, On(blackscreen)),
+        Step(2, IntroScript.Off(blackscreen)),
+        Step(1, On(blackscreen)),
+        Step(2, IntroScript.Off(blackscreen)),
+        Step(1, On(blackscreen)),
+        Step(2, IntroScript.Off(blackscreen), IntroScript.Off(() => cutsenedrift), On(cam), IntroScript.Off(driftanipanel), On(car), On(CntrlBtns), On(CountDown, 3)),
+        Last(IntroScript.Off(CountDown, 3)));
+
+    /// <summary>Chooses the intro car of the selected model and puts it at the drift level's intro point.</summary>
+    private void PlaceDriftIntroCar()
+    {
+        cutsenedrift = cutscenedrift[Garage._index];
+        var point = cutscenepoint[Selection.LevelOf(GameMode.Drift)];
+        cutsenedrift.Transform.Position = point.Transform.Position;
+        cutsenedrift.Transform.Rotation = point.Transform.Rotation;
+    }
 
     /// <summary>The frame after the set-up, the player gets the car, the controls and the driving camera.</summary>
     private IntroStep[] HandOverOnly() =>

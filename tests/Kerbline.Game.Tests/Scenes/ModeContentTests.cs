@@ -1,3 +1,4 @@
+using Kerbline.Game.Scenes.Gameplay.Drift;
 using Kerbline.Engine.Core;
 using Kerbline.Game.Level;
 using Kerbline.Game.Scenes.Gameplay;
@@ -40,7 +41,7 @@ public class ModeContentTests
     [Theory]
     [InlineData(GameMode.Parking, 4, true)]
     [InlineData(GameMode.School, 0, false)]
-    [InlineData(GameMode.Drift, 2, false)]
+    [InlineData(GameMode.Drift, 2, true)]
     [InlineData(GameMode.Race, 9, false)]
     public void The_autopilot_drives_with_the_modes_driver_or_says_the_mode_has_none(GameMode mode, int level, bool hasDriver)
     {
@@ -48,8 +49,10 @@ public class ModeContentTests
         Kerbline.Game.Autopilot.Autopilot.Engage(g.Runtime);
         g.Frame();
         var driver = g.Runtime.FindFirst<ParkingDriver>();
-        Assert.Equal(hasDriver, driver is not null);
+        var drifter = g.Runtime.FindFirst<DriftDriver>();
+        Assert.Equal(hasDriver, driver is not null || drifter is not null);
         if (driver is not null) Assert.Same(ParkingLevels.All[level], driver.Level);
+        if (drifter is not null) Assert.Same(DriftCourses.All[level], drifter.Course);
         Assert.Equal(!hasDriver, g.Log.Entries.Any(e => e.Message == $"autopilot: no driver for {mode} yet"));
         Assert.Equal(hasDriver, GameplayModes.Of(mode)!.Driver is not null);
     }

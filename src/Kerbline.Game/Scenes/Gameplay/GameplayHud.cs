@@ -92,8 +92,7 @@ public sealed class GameplayHud
         Ui.Image(rt, h.SignalLight, "Amber", Ui.Center, Vector2.Zero, new Vector2(80, 80), Sprites.Circle, Palette.Gold);
         Ui.Image(rt, h.SignalLight, "Green", Ui.Bottom, new Vector2(0, -55), new Vector2(80, 80), Sprites.Circle, Palette.Green);
         h.SignalLight.SetActive(false);
-        h.DriftText = Ui.Label(rt, canvas, "DriftText", "DRIFT 000", 54, Ui.Top, new Vector2(0, 270), new Vector2(800, 70), bold: true, color: Palette.Gold, shadow: true).Object;
-        h.DriftText.SetActive(false);
+        h.DriftText = Drift.DriftHud.Build(rt, canvas);
         h.CountDown = new[] { "3", "2", "1", "GO!" }.Select((s, i) =>
         {
             var o = Ui.Label(rt, canvas, $"CountDown{i}", s, 220, Ui.Center, Vector2.Zero, new Vector2(800, 260), bold: true, color: i == 3 ? Palette.Green : Palette.Gold, shadow: true).Object;
