@@ -30,6 +30,31 @@ public sealed class DriftDriver : Component
 
     private int index;
     private float handbrakeFor, stuckFor, reverseFor;
+    private CentreLine? weave;
+
+    /// <summary>How far the line it follows swings either side of the centre on the straights, and over what length.</summary>
+    public const float WeaveAmplitude = 4f, WeaveLength = 70f;
+
+    /// <summary>
+    /// The line it follows: the course's centre line, swung from side to side along the straights so
+    /// that a slide can be carried from one bend to the next; the swing fades out in the bends.
+    /// </summary>
+    public static CentreLine WeaveLine(CentreLine line)
+    {
+        var points = new Vector2[line.Count];
+        for (int i = 0; i < line.Count; i++)
+        {
+            // How straight the course runs around here: 1 on a straight, 0 in a bend.
+            float worst = 0;
+            for (int k = -25; k <= 25; k += 5)
+                worst = MathF.Max(worst, MathF.Abs(line.Curvature(Math.Clamp(i + k, 0, line.Count - 1))));
+            float straight = Math.Clamp(1f - worst * 70f, 0f, 1f);
+            float s = line.Distances[i];
+            float off = WeaveAmplitude * straight * MathF.Sin(2 * MathF.PI * s / WeaveLength);
+            points[i] = line.Points[i] + line.Right(i) * off;
+        }
+        return new CentreLine(points, line.HalfWidths);
+    }
 
     /// <summary>How far along the course's line the car is, in metres.</summary>
     public float Progress => Course.Line.Distances[index];
@@ -42,7 +67,7 @@ public sealed class DriftDriver : Component
         if (car is null || !car.ActiveInHierarchy) return;
         var controller = car.GetComponent<CarController>();
         if (controller?.Body is not { } body) return;
-        var line = Course.Line;
+        var line = weave ??= WeaveLine(Course.Line);
         float dt = Time.DeltaTime;
 
         var p3 = car.Transform.Position;
@@ -53,8 +78,8 @@ public sealed class DriftDriver : Component
         var vel = new Vector2(v3.X, v3.Z);
         float speed = vel.Length();
         index = line.Nearest(pos, index);
-        float finishAt = line.Distances[DriftCourseBuilder.FinishIndex(Course)];
-        if (Progress > finishAt + 2) PastFinish = true;
+        float finishAt = Course.Line.Distances[DriftCourseBuilder.FinishIndex(Course)];
+        if (Progress > finishAt - 1.5f) PastFinish = true;
         if (PastFinish) { Set(0, speed > 0.5f ? 1f : 0f, 0, speed < 0.5f); return; }
 
         // Stuck against a wall: back out, then go on.
@@ -105,9 +130,9 @@ public sealed class DriftDriver : Component
             float short_ = SlideAngle - same;
             throttle = Math.Clamp(0.55f + 0.03f * short_, 0.15f, 1f);
             if (speed < 11f) throttle = 1f;
-            if (same > SlideAngle + 18f) throttle = 0.1f;
+            if (same > SlideAngle + 10f) throttle = 0f;
             // Open the slide with a flick of the handbrake while the car still grips.
-            if (same < 6f && speed > 12f && handbrakeFor <= 0 && MathF.Abs(bend) > 1f / 45f) handbrakeFor = 0.25f;
+            if (MathF.Abs(beta) < 5f && speed > 12f && handbrakeFor <= 0 && MathF.Abs(bend) > 1f / 45f) handbrakeFor = 0.15f;
         }
         if (handbrakeFor > 0) { handbrakeFor -= dt; handbrake = true; }
         Set(throttle, brake, steer, handbrake);
