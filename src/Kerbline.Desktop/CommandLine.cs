@@ -49,6 +49,9 @@ public static class CommandLine
             (o, v) => o with { LogLevel = v.OneOf(LogLevels) }),
         new("--scene", "NAME", "the name of a scene", "--scene MainMenu", "boot into a named scene of the build list instead of the splash",
             (o, v) => o with { Scene = v.NotBlank() }),
+        new("--services", "SETTINGS", "service settings section.key=value, several separated by ;", "--services \"ads.fillRate=0;consent.answer=accept\"",
+            "settings of the offline ads, consent and analytics over services.json (see the README)",
+            (o, v) => o with { Services = v.ServiceSettings() }),
     ];
 
     /// <summary>Options that do not go together, checked once every option is read.</summary>

@@ -29,4 +29,6 @@ public sealed record HostOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>A scene of the build list to boot into instead of the first one.</summary>
     public string? Scene { get; init; }
+    /// <summary>Settings of the offline services over the data folder's services.json, each "section.key=value".</summary>
+    public IReadOnlyList<string> Services { get; init; } = Array.Empty<string>();
 }

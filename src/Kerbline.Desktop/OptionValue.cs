@@ -87,5 +87,18 @@ public readonly record struct OptionValue(string Name, string Expects, string? E
     }
 
     /// <summary>One of the given words, exactly as written there.</summary>
+    /// <summary>Service settings "section.key=value", several separated by ';'.</summary>
+    public string[] ServiceSettings()
+    {
+        var items = Text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (items.Length == 0) throw Missing();
+        foreach (var item in items)
+        {
+            try { Kerbline.Engine.Storage.ServiceSettings.ParseOverride(item); }
+            catch (FormatException) { throw Wrong($"'{OneLine.Value(item)}' is not section.key=value"); }
+        }
+        return items;
+    }
+
     public T OneOf<T>(IReadOnlyDictionary<string, T> words) => words.TryGetValue(Text, out var v) ? v : throw Wrong();
 }

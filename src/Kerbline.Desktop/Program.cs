@@ -86,6 +86,7 @@ public static class Program
                 DeviceMemoryMb = options.DeviceMemoryMb,
                 LogToConsole = true,
                 Headless = options.Headless,
+                ServiceOverrides = options.Services,
                 ConsoleOut = output,
                 ConsoleError = error,
             });

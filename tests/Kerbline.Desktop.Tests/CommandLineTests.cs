@@ -17,6 +17,7 @@ public class CommandLineTests
             {
                 "--headless", "--data-dir", "saves", "--start", "race:10:6", "--autopilot", "--seconds", "2.5",
                 "--script", script, "--dump-state", "out.json", "--device-memory-mb", "3000", "--bench", "--log=warning",
+                "--services", "ads.fillRate=0; consent.answer=decline",
             });
             Assert.True(o.Headless);
             Assert.Equal("saves", o.DataDirectory);
@@ -28,6 +29,7 @@ public class CommandLineTests
             Assert.Equal(3000, o.DeviceMemoryMb);
             Assert.True(o.Bench);
             Assert.Equal(Kerbline.Engine.Core.LogLevel.Warning, o.LogLevel);
+            Assert.Equal(new[] { "ads.fillRate=0", "consent.answer=decline" }, o.Services);
         }
         finally { File.Delete(script); }
     }
@@ -72,6 +74,8 @@ public class CommandLineTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("frames", "unexpected argument 'frames'")]
     [InlineData("--bench-floor", "--bench-floor belongs to --bench")]
+    [InlineData("--services|fillRate=0", "'fillRate=0' is not section.key=value")]
+    [InlineData("--services|;", "--services expects service settings")]
     [InlineData("--headless|--bench|--bench-floor", "--bench-floor needs the window")]
     public void Wrong_input_names_the_option_and_the_expected_form(string args, string message)
     {

@@ -24,7 +24,8 @@ public sealed class ExampleScriptTests : IDisposable
     {
         string dump = Path.Combine(dir, "state.json");
         var error = new StringWriter();
-        int code = Program.Run(new[] { "--headless", "--data-dir", dir, "--dump-state", dump, "--log", "error" }.Concat(args).ToArray(), new StringWriter(), error);
+        // Every ad fills, so that each run takes the same course (an app-open ad that does not fill is an error line).
+        int code = Program.Run(new[] { "--headless", "--data-dir", dir, "--dump-state", dump, "--log", "error", "--services", "ads.fillRate=1" }.Concat(args).ToArray(), new StringWriter(), error);
         Assert.True(code == 0, $"exit {code}: {error}");
         return JsonNode.Parse(File.ReadAllText(dump))!;
     }

@@ -55,6 +55,7 @@ public static class WindowHost
         var ui = UiSystem.For(runtime);
         var scene = new SceneRenderer(runtime) { MeasureSplit = bench is not null, KeepFrame = options.BenchFloor };
         var uiRenderer = new UiRenderer(runtime);
+        var services = new ServiceOverlay(runtime);
         using var input = new InputFeeder();
         var vibration = new VibrationFlash(runtime);
         int exitCode = 0;
@@ -87,6 +88,7 @@ public static class WindowHost
                 else scene.Draw(cam, width, height);
                 long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 uiRenderer.Draw(ui);
+                services.Draw(width, height);
                 vibration.Draw(width, height);
                 double uiMs = 0;
                 if (bench is not null)
@@ -126,6 +128,7 @@ public static class WindowHost
         finally
         {
             audio.Dispose();
+            services.Dispose();
             uiRenderer.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();

@@ -66,8 +66,8 @@ public sealed record MenuBuild(Runtime Rt, SceneObject Canvas, mainmenue Menu, G
     /// <summary>A screen heading with a back button at the top left.</summary>
     public Button Header(SceneObject screen, string title, Component target, string backHandler, object? argument = null)
     {
-        Ui.Label(Rt, screen, "Title", title, 64, Ui.Top, new Vector2(0, 40), new Vector2(1200, 80), bold: true, shadow: true);
-        var back = Ui.IconButton(Rt, screen, "Back", IconKind.ArrowLeft, Ui.TopLeft, new Vector2(40, 36), 96, Palette.CardLight);
+        Ui.Label(Rt, screen, "Title", title, 64, Ui.Top, new Vector2(0, 40), new Vector2(1000, 80), bold: true, shadow: true);
+        var back = Ui.IconButton(Rt, screen, "Back", IconKind.ArrowLeft, Ui.TopLeft, new Vector2(40, 78), 96, Palette.CardLight);
         back.OnClick.AddHandler(target, backHandler, argument);
         screen.AddComponent<BackAction>().OnBack.AddHandler(target, backHandler, argument);
         return back;

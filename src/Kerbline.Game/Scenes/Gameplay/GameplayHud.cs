@@ -33,7 +33,7 @@ public sealed class GameplayHud
 
         // ---- heads-up display ----
         var hud = Ui.Fill(rt, canvas, "HUD");
-        var speed = Ui.Card(rt, hud, "SpeedPanel", Ui.TopLeft, new Vector2(40, 40), new Vector2(430, 150));
+        var speed = Ui.Card(rt, hud, "SpeedPanel", Ui.TopLeft, new Vector2(40, 80), new Vector2(430, 150));
         speed.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0);
         Ui.Label(rt, speed, "Caption", "SPEED", 26, Ui.TopLeft, new Vector2(28, 18), new Vector2(200, 34), TextAlign.Left, bold: true, color: Palette.TextDim).Pivot(Vector2.Zero);
         var kmh = Ui.Label(rt, speed, "Speed", "0", 64, Ui.TopRight, new Vector2(-120, 8), new Vector2(200, 76), TextAlign.Right, bold: true).Pivot(new Vector2(1, 0));
@@ -47,8 +47,8 @@ public sealed class GameplayHud
         if (hint.Length > 0)
             Ui.Label(rt, hud, "Hint", hint, 30, Ui.Top, new Vector2(0, 170), new Vector2(900, 44), bold: true, shadow: true).Pivot(new Vector2(0.5f, 0));
 
-        var pause = Ui.IconButton(rt, hud, "Pause", IconKind.Pause, Ui.TopRight, new Vector2(-90, 90), 110, Palette.CardLight);
-        var controlType = Ui.PillButton(rt, hud, "ControlType", "BUTTONS", Ui.TopRight, new Vector2(-170, 210), new Vector2(300, 70), Palette.CardLight, IconKind.Steering, 28);
+        var pause = Ui.IconButton(rt, hud, "Pause", IconKind.Pause, Ui.TopRight, new Vector2(-90, 135), 110, Palette.CardLight);
+        var controlType = Ui.PillButton(rt, hud, "ControlType", "BUTTONS", Ui.TopRight, new Vector2(-170, 255), new Vector2(300, 70), Palette.CardLight, IconKind.Steering, 28);
         controlType.OnClick.AddHandler(gm, nameof(GameManager.ButtonClick));
 
         // ---- the on-screen driving controls ----

@@ -20,7 +20,7 @@ public static class GarageScreen
         var screen = m.Screen("Garage");
         m.Header(screen, "GARAGE", g, "Back");
 
-        var coins = Ui.Card(rt, screen, "Coins", Ui.TopRight, new Vector2(-40, 36), new Vector2(340, 100), Palette.Card, 0.5f);
+        var coins = Ui.Card(rt, screen, "Coins", Ui.TopRight, new Vector2(-40, 78), new Vector2(340, 100), Palette.Card, 0.5f);
         Ui.Image(rt, coins, "Coin", Ui.Left, new Vector2(18, 0), new Vector2(70, 70), Sprites.Icon(IconKind.Coin), Color.White);
         g.totalCoins = Ui.Label(rt, coins, "Amount", "0", 46, Ui.Left, new Vector2(104, 0), new Vector2(220, 70), TextAlign.Left, bold: true, color: Palette.Gold);
 
@@ -76,7 +76,7 @@ public static class GarageScreen
         var rt = m.Rt;
         var car = catalogue[i];
         var tuning = car.Tuning;
-        var card = Ui.Card(rt, screen, $"Spec{i}", Ui.TopRight, new Vector2(-40, 170), new Vector2(480, 620));
+        var card = Ui.Card(rt, screen, $"Spec{i}", Ui.TopRight, new Vector2(-40, 192), new Vector2(480, 620));
         Ui.Image(rt, card, "Paint", Ui.TopLeft, new Vector2(36, 44), new Vector2(14, 64), Sprites.Pill, car.Body.Paint);
         Ui.Label(rt, card, "Name", car.Name.ToUpperInvariant(), 44, Ui.TopLeft, new Vector2(66, 36), new Vector2(400, 56), TextAlign.Left, bold: true);
         Ui.Label(rt, card, "Number", $"CAR {i + 1} OF {catalogue.Count}", 26, Ui.TopLeft, new Vector2(66, 88), new Vector2(400, 36), TextAlign.Left, color: Palette.TextDim);

@@ -58,7 +58,7 @@ public static class LevelPanels
             b.AddComponent<LevelButtonLook>(l => { l.Completed = Completed; l.Active = Active; l.Locked = Locked; l.CheckMark = check; l.LockMark = lockMark; l.PlayMark = play; l.Number = number; });
         }
 
-        var colour = Ui.Image(rt, screen, "ModeBadge", Ui.TopRight, new Vector2(-40, 36), new Vector2(100, 100), Sprites.Circle, card.Colour).Object;
+        var colour = Ui.Image(rt, screen, "ModeBadge", Ui.TopRight, new Vector2(-40, 78), new Vector2(100, 100), Sprites.Circle, card.Colour).Object;
         Ui.Backdrop(rt, colour, "Icon", Sprites.Icon(card.Icon), Color.White, 22, raycast: false);
         return screen;
     }
