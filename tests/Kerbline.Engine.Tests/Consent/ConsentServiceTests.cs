@@ -84,6 +84,30 @@ public class ConsentServiceTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Theory]
+    [InlineData(true, ConsentChoice.Accepted)]
+    [InlineData(false, ConsentChoice.Declined)]
+    public void In_the_window_the_dialog_is_answered_by_a_click_on_one_of_its_buttons(bool accept, ConsentChoice expected)
+    {
+        using var g = Game(null, "consent.answer=");
+        var consent = ConsentService.Of(g.Runtime);
+        Update(g);
+        ConsentForm.LoadAndShowConsentFormIfRequired(consent, _ => { });
+        g.Frames(2);
+        var screen = Kerbline.Engine.Ads.AdLayout.ScreenOf(g.Runtime);
+        var outside = new System.Numerics.Vector2(5, 5);
+        var button = (accept ? ConsentLayout.Accept(screen) : ConsentLayout.Decline(screen)).Center;
+        foreach (var at in new[] { outside, button })
+        {
+            g.Runtime.Input.SetPointer(at, true);
+            g.Frame();
+            g.Runtime.Input.SetPointer(at, false);
+            g.Frame();
+            Assert.Equal(at == outside ? ConsentChoice.None : expected, consent.Choice);
+        }
+        Assert.False(g.Runtime.Suspended);
+    }
+
     [Fact]
     public void Headless_the_form_answers_from_the_setting_at_once()
     {

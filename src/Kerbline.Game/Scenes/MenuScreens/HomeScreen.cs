@@ -24,7 +24,7 @@ public static class HomeScreen
             Ui.Image(rt, home, $"Shade{i}", Ui.Left, Vector2.Zero, new Vector2(760 + i * 120, 2400), Sprites.Rectangle, Palette.Night.WithAlpha(0.16f)).Pivot(new Vector2(0, 0.5f));
 
         // Profile badge, top left: avatar and name; pressing it opens the profile.
-        var badge = Ui.Card(rt, home, "ProfileBadge", Ui.TopLeft, new Vector2(40, 78), new Vector2(470, 130), Palette.Card, 0.25f);
+        var badge = Ui.Card(rt, home, "ProfileBadge", Ui.TopLeft, new Vector2(40, 76), new Vector2(470, 120), Palette.Card, 0.25f);
         badge.AddComponent<Button>().OnClick.AddHandler(m.Menu, "panelPref");
         var avatar = Ui.Image(rt, badge, "Avatar", Ui.Left, new Vector2(16, 0), new Vector2(104, 104), NoAvatar, Color.White);
         var name = Ui.Label(rt, badge, "Name", "Driver", 40, Ui.Left, new Vector2(140, -16), new Vector2(310, 50), TextAlign.Left, bold: true);
@@ -37,7 +37,7 @@ public static class HomeScreen
         Ui.Image(rt, coins, "Coin", Ui.Left, new Vector2(18, 0), new Vector2(70, 70), Sprites.Icon(IconKind.Coin), Color.White);
         m.Menu.totalcoins = Ui.Label(rt, coins, "Amount", "0", 46, Ui.Left, new Vector2(104, 0), new Vector2(220, 70), TextAlign.Left, bold: true, color: Palette.Gold);
 
-        MenuArt.Logo(rt, home, "Logo", Ui.TopLeft, new Vector2(100, 225), 0.62f);
+        MenuArt.Logo(rt, home, "Logo", Ui.TopLeft, new Vector2(112, 210), 0.56f);
 
         // The menu card: play first and largest, then the rest.
         var card = Ui.Group(rt, home, "Menu", Ui.TopLeft, new Vector2(90, 500), new Vector2(640, 560));
