@@ -57,6 +57,21 @@ public sealed class HostFaultTests : IDisposable
         Assert.True(File.Exists(Dump), $"{kind}: no state dump");
     }
 
+    [Fact]
+    public async Task A_full_log_file_rolls_over_keeping_one_older_file()
+    {
+        Directory.CreateDirectory(Data);
+        string log = Path.Combine(Data, "kerbline.log");
+        File.WriteAllText(log, new string('o', 1 << 20));
+        File.WriteAllText(log + ".1", "the oldest run");
+
+        (await InProcess(Args())).AssertClean("full log", 0);
+
+        Assert.StartsWith("ooo", File.ReadAllText(log + ".1"));
+        Assert.Contains("Kerbline starting", File.ReadAllText(log));
+        Assert.True(new FileInfo(log).Length < 1 << 20, "the log went on growing");
+    }
+
     [Theory]
     [InlineData("NaN")]
     [InlineData("Infinity")]

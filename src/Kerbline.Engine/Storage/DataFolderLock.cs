@@ -35,6 +35,9 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Take(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        // A pipe opened for reading would wait for a writer: only a regular file (or none) is opened.
+        var kind = FileKind.Of(path);
+        if (kind.Kind is not (FileKindName.Missing or FileKindName.Regular)) return new DataFolderLock(null, $"{path} is {kind.Describe()}");
         IOException? last = null;
         // Read and write where the folder allows it; an existing lock file in a read-only folder can still be locked for reading.
         foreach (var (mode, access) in new[] { (FileMode.OpenOrCreate, FileAccess.ReadWrite), (FileMode.Open, FileAccess.Read) })
