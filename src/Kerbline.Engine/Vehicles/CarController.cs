@@ -61,6 +61,12 @@ public sealed class CarController : Component
     /// <summary>When false the car ignores all input and rolls.</summary>
     public bool CanControl { get; set; } = true;
 
+    /// <summary>
+    /// When true the driver has let go for good (the level has a result): no input counts and the
+    /// brakes hold the car until it stands, instead of letting it roll on.
+    /// </summary>
+    public bool Halting { get; set; }
+
     /// <summary>When true the car takes its input from <see cref="SetInput"/> (a computer driver) instead of the player.</summary>
     public bool ExternalInput { get; set; }
 
@@ -132,7 +138,7 @@ public sealed class CarController : Component
         var preset = VehicleSettings.Of(Runtime).Preset;
         var world = PhysicsWorld.Of(Runtime);
 
-        CurrentInput = !CanControl ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, keys, dt);
+        CurrentInput = !CanControl || Halting ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, keys, dt);
 
         var pos = Body.Position;
         var rot = Body.Rotation;
@@ -257,6 +263,13 @@ public sealed class CarController : Component
         float v = ForwardSpeed;
         isBraking = false;
         brakeAmount = 0f;
+        if (Halting)
+        {
+            isBraking = true;
+            brakeAmount = 1f;
+            EngineRpm = IdleRpm;
+            return 0f;
+        }
         float pedal;
         if (Gear > 0)
         {

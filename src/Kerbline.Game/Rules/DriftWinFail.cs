@@ -60,6 +60,7 @@ public class DriftWinFail : Component
     public IEnumerator Racecomplete()
     {
         mngr.CntrlBtns.SetActive(false);
+        if (mngr.car.GetComponent<Kerbline.Engine.Vehicles.CarController>() is { } driven) driven.Halting = true;
         mngr.car.GetComponent<RigidBody>()!.Drag = 2f;
         mngr.Playercaram[Garage._index].SetActive(true);
         mngr.playerfireworks[Garage._index].SetActive(true);

@@ -269,6 +269,8 @@ public class Player : Component
     private IEnumerator WinSequence(GameMode mode)
     {
         GM.CntrlBtns.SetActive(false);
+        // With the controls gone the player's keys, pad and touches no longer drive: the car brakes to a halt.
+        if (player.GetComponent<CarController>() is { } driven) driven.Halting = true;
         PlayerCam.SetActive(true);
         win.Play();
         foreach (var point in finishpoints) point.SetActive(false);

@@ -70,6 +70,8 @@ public static class SceneMaterials
     public static readonly Material Concrete = Material.Textured(TextureKind.Concrete, Color.FromHex("#C8C6C0"), 0.5f, "concrete");
     public static readonly Material WhitePaint = new("white-paint") { Color = Color.FromHex("#F4F4EE"), Emission = Color.FromHex("#202020") };
     public static readonly Material YellowPaint = new("yellow-paint") { Color = Color.FromHex("#FFD23F"), Emission = Color.FromHex("#5A4300") };
+    /// <summary>A parking bay's lines while the car is held parked in it.</summary>
+    public static readonly Material GreenPaint = new("green-paint") { Color = Color.FromHex("#3DDC6B"), Emission = Color.FromHex("#0E5A22") };
     public static readonly Material TargetPaint = new("target-paint") { Color = Color.FromHex("#2BB673"), Emission = Color.FromHex("#0E4A2A") };
     public static readonly Material Trunk = Material.Solid(Color.FromHex("#6B4A2F"), "trunk");
     public static readonly Material Leaves = new("leaves") { Color = Color.FromHex("#4E9A3A"), Smoothness = 0.05f };

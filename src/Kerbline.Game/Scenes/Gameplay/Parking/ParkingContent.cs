@@ -8,7 +8,8 @@ public sealed class ParkingContent : IModeContent
 {
     public GameMode Mode => GameMode.Parking;
     public int LevelCount => ParkingLevels.All.Count;
-    public string Hint => "Park inside the yellow bay";
+    /// <summary>The selected lot's own hint.</summary>
+    public string Hint => ParkingLevels.All[Math.Clamp(Selection.LevelOf(GameMode.Parking), 0, ParkingLevels.All.Count - 1)].Hint;
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints) => new(
         LevelScaffold.Roots(rt, "ParkingLevels", LevelCount, (root, i) => ParkingLotBuilder.Fill(rt, root, ParkingLevels.All[i], i + 1)),

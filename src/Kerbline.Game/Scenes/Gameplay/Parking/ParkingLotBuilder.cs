@@ -2,14 +2,16 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Physics;
 using Kerbline.Engine.Rendering;
+using Kerbline.Engine.UI;
+using Kerbline.Game.Scenes.MenuKit;
 
 namespace Kerbline.Game.Scenes.Gameplay.Parking;
 
 /// <summary>
 /// Builds a parking level's content into its root from the level's data: the bays' lines, the
 /// target bay picked out in yellow with a green floor and a "P" sign, the parked cars and cones
-/// (solid), and the "ParkWin" volume at the bay's inner core, placed so that only a car well
-/// inside the lines touches it. The root's static geometry is merged into one mesh per material.
+/// (solid), and the "ParkWin" volume with the <see cref="BayJudge"/> that switches it on under a
+/// car parked in the bay. The root's static geometry is merged into one mesh per material.
 /// </summary>
 public static class ParkingLotBuilder
 {
@@ -44,7 +46,22 @@ public static class ParkingLotBuilder
         var cones = rt.CreateObject("Cones", root);
         for (int i = 0; i < level.Cones.Length; i++) Props.Cone(rt, cones, $"Cone{i}", level.Cones[i]);
 
-        ParkWinVolume(rt, root, level.TargetBay);
+        var volume = ParkWinVolume(rt, root, level.TargetBay);
+        string target = $"Bay{level.Target}";
+        var targetLines = lines.Children
+            .Where(c => c.Name.Length > target.Length && c.Name.StartsWith(target, StringComparison.Ordinal) && !char.IsDigit(c.Name[target.Length]))
+            .Select(c => c.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
+        var prompt = HoldPrompt(rt, root);
+        root.AddComponent<BayJudge>(j =>
+        {
+            j.Bay = level.TargetBay;
+            j.TailIn = level.TailIn;
+            j.Volume = volume;
+            j.Lines = targetLines;
+            j.Waiting = SceneMaterials.YellowPaint;
+            j.Held = SceneMaterials.GreenPaint;
+            j.Prompt = prompt;
+        });
         root.AddComponent<StaticBatch>();
     }
 
@@ -60,8 +77,21 @@ public static class ParkingLotBuilder
         Props.ParkingSign(rt, target, "Marker", end, bay.Yaw + 180);
     }
 
-    /// <summary>The win volume: a small box at the bay's closed end (the middle of a kerbside bay, towards the kerb).</summary>
-    private static void ParkWinVolume(Runtime rt, SceneObject root, Bay bay)
+    /// <summary>The "Hold it..." prompt the bay judge shows while the car is held in the bay.</summary>
+    private static SceneObject HoldPrompt(Runtime rt, SceneObject root)
+    {
+        var canvas = rt.CreateObject("JudgeCanvas", root);
+        canvas.AddComponent<Canvas>(c => { c.FitInside = true; c.KeyboardNavigation = false; });
+        var label = Ui.Label(rt, canvas, "HoldIt", "Hold it...", 64, Ui.Center, new Vector2(0, -170), new Vector2(900, 90), bold: true, color: Palette.Green, shadow: true).Object;
+        label.SetActive(false);
+        return label;
+    }
+
+    /// <summary>
+    /// The win volume, switched off until the bay judge puts it under a parked car: a small box at
+    /// the bay's closed end (the middle of a kerbside bay, towards the kerb).
+    /// </summary>
+    private static SceneObject ParkWinVolume(Runtime rt, SceneObject root, Bay bay)
     {
         var core = rt.CreateObject("ParkWin", root);
         core.Tag = ParkWinTag;
@@ -73,5 +103,6 @@ public static class ParkingLotBuilder
         core.Transform.Position = new Vector3(at.X, 1f, at.Y);
         core.Transform.Rotation = Rotations.Euler(0, bay.Yaw, 0);
         core.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(bay.AlongKerb ? 0.3f : CoreWidth, 2f, CoreDepth); });
+        return core;
     }
 }
