@@ -79,7 +79,8 @@ public sealed class DriftDriver : Component
         float speed = vel.Length();
         index = line.Nearest(pos, index);
         float finishAt = Course.Line.Distances[DriftCourseBuilder.FinishIndex(Course)];
-        if (Progress > finishAt - 1.5f) PastFinish = true;
+        // Past the line, or stopped by the result there (the finish takes the car from the driver).
+        if (Progress > finishAt - 1.5f || controller.Halting) PastFinish = true;
         if (PastFinish) { Set(0, speed > 0.5f ? 1f : 0f, 0, speed < 0.5f); return; }
 
         // Stuck against a wall: back out, then go on.
