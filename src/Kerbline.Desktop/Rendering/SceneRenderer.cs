@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Runtime runtime;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
+    private readonly ParticleRenderer particles = new();
     private readonly Dictionary<ShaderFeatures, Variant> variants = new();
     private Raylib_cs.Material material;
     private ShadowMap? shadowMap;
@@ -229,6 +230,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Triangles += part.TriangleCount;
             }
         }
+        var (particleCalls, particleTris) = particles.Draw(runtime, cam, env);
+        DrawCalls += particleCalls;
+        Triangles += particleTris;
         Raylib.EndMode3D();
         if (MeasureSplit)
         {
@@ -376,6 +380,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        particles.Dispose();
         foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
         shadowMap?.Dispose();
     }

@@ -242,14 +242,13 @@ public static class GameplayScene
         var show = rt.CreateObject("Fireworks", car);
         fireworks = show;
         var colours = new[] { "#FF4D6D", "#FFD23F", "#3A86FF", "#2BB673", "#FF7A1A", "#C77DFF" };
-        var sparks = Enumerable.Range(0, 12).Select(k =>
+        var sparks = show.AddComponent<ParticleEmitter>(e =>
         {
-            var s = rt.CreateObject($"Spark{k}", show);
-            var c = Color.FromHex(colours[k % colours.Length]);
-            s.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = Material.Lamp(c, 1.4f, "spark"); r.CastShadows = false; });
-            return s;
-        }).ToArray();
-        show.AddComponent<Fireworks>(f => f.Sparks = sparks);
+            e.MaxParticles = 900; e.Emitting = false; e.Additive = true; e.Spread = 7f; e.Seed = i + 7;
+            e.LifetimeMin = 0.8f; e.LifetimeMax = 1.4f; e.Gravity = new Vector3(0, -4f, 0); e.Drag = 1.2f;
+            e.StartSize = 0.45f; e.EndSize = 0.12f; e.StartColor = new Color(1.4f, 1.4f, 1.4f); e.EndColor = Color.White.WithAlpha(0);
+        });
+        show.AddComponent<Fireworks>(f => { f.Sparks = sparks; f.Colours = colours.Select(Color.FromHex).ToArray(); });
         show.SetActive(false);
 
         car.SetActive(false);
