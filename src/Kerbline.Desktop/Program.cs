@@ -93,7 +93,7 @@ public static class Program
         }
         catch (DataFolderInUseException ex)
         {
-            error.WriteLine($"kerbline: {ex.Message}");
+            error.WriteLine($"kerbline: {OneLine.Message(ex.Message)}");
             return 1;
         }
 

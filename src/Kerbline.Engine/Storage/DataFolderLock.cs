@@ -38,7 +38,7 @@ public sealed class DataFolderLock : IDisposable
         // A pipe opened for reading would wait for a writer: only a regular file (or none) is opened.
         var kind = FileKind.Of(path);
         if (kind.Kind is not (FileKindName.Missing or FileKindName.Regular)) return new DataFolderLock(null, $"{path} is {kind.Describe()}");
-        IOException? last = null;
+        string? first = null;
         // Read and write where the folder allows it; an existing lock file in a read-only folder can still be locked for reading.
         foreach (var (mode, access) in new[] { (FileMode.OpenOrCreate, FileAccess.ReadWrite), (FileMode.Open, FileAccess.Read) })
         {
@@ -49,10 +49,11 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException e) when (IsHeldElsewhere(e)) { throw new DataFolderInUseException(folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                last = e as IOException ?? new IOException(e.Message, e);
+                // the first attempt's reason is the telling one ("access denied", "read-only file system")
+                first ??= e.Message;
             }
         }
-        return new DataFolderLock(null, last?.Message ?? "the lock file cannot be opened");
+        return new DataFolderLock(null, first ?? "the lock file cannot be opened");
     }
 
     /// <summary>The system said the file is locked: EWOULDBLOCK on Linux (11) and macOS (35), a sharing violation on Windows.</summary>
