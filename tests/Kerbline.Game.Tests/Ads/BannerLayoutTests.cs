@@ -43,7 +43,20 @@ public class BannerLayoutTests
         AssertClear(g, width, height, "garage", new[] { "TopLeft", "TopRight" });
     }
 
-    private static void AssertClear(TestGame g, int width, int height, string screen, string[] expectedSlots)
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(1366, 900)]
+    public void The_rectangle_of_the_settings_screen_covers_none_of_its_controls(int width, int height)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Press("Canvas/Home/Menu/Settings");
+        AssertClear(g, width, height, "settings", new[] { "TopLeft", "TopRight", "RectangleBottomLeft" }, under: "Canvas/Settings");
+    }
+
+    private static void AssertClear(TestGame g, int width, int height, string screen, string[] expectedSlots, string? under = null)
     {
         var ui = UiSystem.Find(g.Runtime)!;
         var size = new Vector2(width, height);
@@ -53,6 +66,7 @@ public class BannerLayoutTests
         Assert.Equal(expectedSlots, asked.Select(s => s.Name));
         var banners = asked.Select(s => (s.Name, Rect: AdLayout.BannerRect(s.Size, s.Position, size))).ToList();
         var watched = ui.BuildDrawList()
+            .Where(i => under is null || i.Graphic.Object.Path.StartsWith(under, StringComparison.Ordinal))
             .Where(i => i.Graphic.Object.GetComponent<Button>() is { IsActiveAndEnabled: true }
                         || i.Graphic is Text { Value.Length: > 0 }
                         || i.Graphic is Image { Type: ImageType.Filled })
