@@ -47,7 +47,11 @@ public class Player : Component
     public const float SpeedLimit = 50f;
 
     /// <summary>Offences warned about during this attempt (the state dump reads it as "offences").</summary>
-    public int OffenceCount { get; private set; }
+    public int OffenceCount => offences.Count;
+
+    /// <summary>The offences of this attempt by kind, in the order they were warned about.</summary>
+    public IReadOnlyList<OffenceKind> Offences => offences;
+    private readonly List<OffenceKind> offences = new();
 
     // Penalty volumes each light sequence removes once its light has changed, in removal order.
     private static readonly int[] Light0Cubes = { 7, 6, 13, 14, 32, 33 };
@@ -106,7 +110,7 @@ public class Player : Component
                     Alerts[AlertSlot.SecondCue].Play();
                     break;
                 }
-                WarnOffence();
+                WarnOffence(OffenceKind.Speeding);
                 yield return Wait.Seconds(2);
                 WarningOff();
                 break;
@@ -138,7 +142,7 @@ public class Player : Component
 
             case "InLane":
                 Alerts[AlertSlot.LaneAlarm].Play();
-                WarnOffence();
+                WarnOffence(OffenceKind.Lane);
                 // The warning stays up: leaving the lane volume takes it down.
                 yield return Wait.Seconds(1);
                 break;
@@ -165,7 +169,7 @@ public class Player : Component
     /// <summary>Ran a red light: warn, then silence the light's cues, clear its two penalty volumes and the light panel.</summary>
     private IEnumerator RedLightOffence(int firstCube, int secondCube)
     {
-        WarnOffence();
+        WarnOffence(OffenceKind.RedLight);
         yield return Wait.Seconds(2);
         WarningOff();
         Alerts[AlertSlot.SecondCue].Object.SetActive(false);
@@ -178,7 +182,7 @@ public class Player : Component
     /// <summary>Did not stop at the line: warn, then silence the sign's cues and clear its two penalty volumes.</summary>
     private IEnumerator StopSignOffence(int firstCube, int secondCube)
     {
-        WarnOffence();
+        WarnOffence(OffenceKind.StopLine);
         yield return Wait.Seconds(2);
         WarningOff();
         Alerts[AlertSlot.FirstCue].Object.SetActive(false);
@@ -291,9 +295,9 @@ public class Player : Component
     }
 
     /// <summary>An offence: counted, the warning shown, the offence alarm sounded and the phone buzzed.</summary>
-    private void WarnOffence()
+    private void WarnOffence(OffenceKind kind)
     {
-        OffenceCount++;
+        offences.Add(kind);
         WarningOn();
         Alerts[AlertSlot.OffenceAlarm].Play();
         Device.Vibrate();
@@ -318,3 +322,6 @@ public class Player : Component
         Alerts[AlertSlot.SecondCue].Object.SetActive(true);
     }
 }
+
+/// <summary>What an offence the referee warned about was: a red light, a stop line, speeding at a limit, leaving the lane.</summary>
+public enum OffenceKind { RedLight, StopLine, Speeding, Lane }

@@ -37,12 +37,13 @@ public static class GameplayScene
         var town = TownBuilder.Enviroment(rt);
         town.SetActive(false);
         var patches = TownBuilder.Patches(rt);
+        // The rule volumes and lights come first: a school level's town places them as it is built.
+        var rules = SchoolRules.Build(rt);
         var spawnPoints = rt.CreateObject("SpawnPoints");
         var modes = GameplayModes.All.ToDictionary(m => m.Mode, m => m.Build(rt, spawnPoints));
         BuildSelectedLevel(modes);
         var music = Music(rt);
         var cameras = Cameras(rt);
-        var rules = SchoolRules.Build(rt);
         var hud = Hud(rt, gm);
         var cars = PlayerCars(rt, gm, hud, rules, music);
         cameras.Chase.Target = cars.Cars[Math.Clamp(Garage._index, 0, CarCount - 1)];

@@ -65,11 +65,11 @@ public class GameManagerStartTests
     public static TheoryData<GameMode, int> EveryIntro()
     {
         var rows = new TheoryData<GameMode, int>();
-        for (int l = 0; l < Selection.LevelsPerMode; l++) { rows.Add(GameMode.School, l); rows.Add(GameMode.Race, l); }
+        for (int l = 0; l < Selection.LevelsPerMode; l++) rows.Add(GameMode.Race, l);
         return rows;
     }
 
-    /// <summary>Until the films are made every school and race intro is the hand-over alone: car, controls and camera a frame after the set-up.</summary>
+    /// <summary>Until their films are made the race intros are the hand-over alone: car, controls and camera a frame after the set-up (the school films: SchoolIntroTests).</summary>
     [Theory]
     [MemberData(nameof(EveryIntro))]
     public void Every_intro_hands_the_car_over_the_frame_after_the_set_up(GameMode mode, int level)

@@ -3,6 +3,7 @@ using Kerbline.Engine.Core;
 using Kerbline.Game.Level;
 using Kerbline.Game.Scenes.Gameplay;
 using Kerbline.Game.Scenes.Gameplay.Parking;
+using Kerbline.Game.Scenes.Gameplay.School;
 using Kerbline.Game.State;
 
 namespace Kerbline.Game.Tests.Scenes;
@@ -40,7 +41,7 @@ public class ModeContentTests
 
     [Theory]
     [InlineData(GameMode.Parking, 4, true)]
-    [InlineData(GameMode.School, 0, false)]
+    [InlineData(GameMode.School, 7, true)]
     [InlineData(GameMode.Drift, 2, true)]
     [InlineData(GameMode.Race, 9, false)]
     public void The_autopilot_drives_with_the_modes_driver_or_says_the_mode_has_none(GameMode mode, int level, bool hasDriver)
@@ -50,7 +51,9 @@ public class ModeContentTests
         g.Frame();
         var driver = g.Runtime.FindFirst<ParkingDriver>();
         var drifter = g.Runtime.FindFirst<DriftDriver>();
-        Assert.Equal(hasDriver, driver is not null || drifter is not null);
+        var learner = g.Runtime.FindFirst<SchoolDriver>();
+        Assert.Equal(hasDriver, driver is not null || drifter is not null || learner is not null);
+        if (learner is not null) Assert.Same(SchoolLessons.All[level], learner.Lesson);
         if (driver is not null) Assert.Same(ParkingLevels.All[level], driver.Level);
         if (drifter is not null) Assert.Same(DriftCourses.All[level], drifter.Course);
         Assert.Equal(!hasDriver, g.Log.Entries.Any(e => e.Message == $"autopilot: no driver for {mode} yet"));

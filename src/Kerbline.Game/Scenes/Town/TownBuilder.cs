@@ -156,7 +156,7 @@ public static class TownBuilder
     }
 
     /// <summary>A house or shop front of varied width, height and colour, with windows, a door and a roof.</summary>
-    private static void House(Runtime rt, SceneObject parent, string name, float x, float z, float yaw, Random rng, int n)
+    internal static void House(Runtime rt, SceneObject parent, string name, float x, float z, float yaw, Random rng, int n)
     {
         var o = rt.CreateObject(name, parent);
         o.Transform.LocalPosition = new Vector3(x, 0, z);

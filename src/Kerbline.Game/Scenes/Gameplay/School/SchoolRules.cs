@@ -6,7 +6,7 @@ namespace Kerbline.Game.Scenes.Gameplay.School;
 /// <summary>
 /// The traffic-rule scaffolding the referee on every player car holds: the rule cubes, the pair
 /// of trigger objects it swaps, and the traffic lights it drives, all switched off until a school
-/// course uses them.
+/// level's town places and switches them on (<see cref="SchoolTown.Build"/>).
 /// </summary>
 public sealed record SchoolRules(SceneObject[] Cubes, SceneObject[] Swap, SceneObject[] Lights)
 {
@@ -24,6 +24,16 @@ public sealed record SchoolRules(SceneObject[] Cubes, SceneObject[] Swap, SceneO
         var swap = new[] { rt.CreateObject("TriggerShown", rules), rt.CreateObject("TriggerHidden", rules) };
         var lights = Enumerable.Range(0, LightCount).Select(i => TrafficLight(rt, rules, i)).ToArray();
         return new SchoolRules(cubes, swap, lights);
+    }
+
+    /// <summary>The scaffolding the scene built, found by its names.</summary>
+    public static SchoolRules In(Runtime rt)
+    {
+        var rules = rt.Find("SchoolRules") ?? throw new InvalidOperationException("the scene has no SchoolRules");
+        return new SchoolRules(
+            Enumerable.Range(0, CubeCount).Select(i => rules.Find($"Cube{i}")!).ToArray(),
+            new[] { rules.Find("TriggerShown")!, rules.Find("TriggerHidden")! },
+            Enumerable.Range(0, LightCount).Select(i => rules.Find($"TrafficLight{i}")!).ToArray());
     }
 
     private static SceneObject TrafficLight(Runtime rt, SceneObject parent, int i)
