@@ -58,6 +58,16 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Whether a screen that takes every input (a loading screen) is drawn on top of everything else.</summary>
     public bool Blocked => blockIndex >= 0 && blockIndex >= LastIndexAbove();
 
+    /// <summary>
+    /// Lays the canvases out again as they stand now, for components that ask what can be
+    /// clicked before this frame's UI pass (a panel switched by the previous frame's click).
+    /// </summary>
+    public void RefreshLayout()
+    {
+        items = (List<UiDrawItem>)BuildDrawList();
+        FindLayers();
+    }
+
     /// <summary>Escape was pressed with no field in focus.</summary>
     public event Action? BackPressed;
 
@@ -301,6 +311,7 @@ public sealed class UiSystem : IEngineSystem
     public bool CanClick(Selectable widget)
     {
         if (!widget.IsInteractable) return false;
+        RefreshLayout();
         for (int k = items.Count - 1; k > blockIndex; k--)
         {
             if (WidgetOf(items[k]) != widget) continue;
@@ -417,6 +428,8 @@ public sealed class UiSystem : IEngineSystem
                 ? MathF.Max(0, MathF.Max(from.Y - to.Bottom, to.Y - from.Bottom))
                 : MathF.Max(0, MathF.Max(from.X - to.Right, to.X - from.Right));
             float offset = MathF.Abs(horizontal ? d.Y : d.X);
+            // Off the line, only what lies more that way than sideways counts.
+            if (gap > 0 && offset > along) continue;
             // Anything in line (same row or column) beats anything off to the side.
             float score = (gap > 0 ? 1e6f : 0f) + along + 2f * gap + 0.1f * offset;
             if (score < bestScore) { bestScore = score; best = w; }

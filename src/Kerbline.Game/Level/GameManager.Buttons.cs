@@ -50,6 +50,8 @@ public partial class GameManager
     public IEnumerator level() => ScreenSwitch.Covered(
         cover: () =>
         {
+            // Time runs before the wait, as for restart: the next level must never wait under a frozen clock.
+            Time.TimeScale = 1f;
             loadpane.SetActive(true);
             WinPanel.SetActive(false);
         },
@@ -97,9 +99,19 @@ public partial class GameManager
 
     public void Tilt() => VehicleSettings.Of(Runtime).ControllerType = 1;
 
-    public void play() => BGSound.Play();
+    /// <summary>Music on: the loop of the mode being played.</summary>
+    public void play() => ModeMusic.Play();
 
-    public void Off() => BGSound.Pause();
+    /// <summary>Music off: the loop of the mode being played.</summary>
+    public void Off() => ModeMusic.Pause();
+
+    /// <summary>The music the mode's set-up starts: the drift and race loops, or the school and parking one.</summary>
+    public AudioSource ModeMusic => Selection.Mode switch
+    {
+        GameMode.Drift => BGDrift,
+        GameMode.Race => BGRace,
+        _ => BGSound,
+    };
 
     /// <summary>Steps the steering cycle: tilt, buttons, steering wheel, tilt, ...</summary>
     public void ButtonClick()

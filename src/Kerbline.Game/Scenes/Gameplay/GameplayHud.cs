@@ -157,7 +157,14 @@ public sealed class GameplayHud
         var fill = Ui.Bar(rt, h.LoadingPanel, "Bar", Ui.Bottom, new Vector2(0, -240), new Vector2(900, 22), 0, Palette.Accent);
         h.LoadingPanel.AddComponent<LoadingBar>(b => { b.Fill = fill; b.Duration = 2f; });
         h.LoadingPanel.AddComponent<InputBlocker>();
-        canvas.AddComponent<PauseKeys>(k => { k.PauseButton = pause; k.ResumeButton = resume; k.PausePanel = h.PausePanel; });
+        canvas.AddComponent<PauseKeys>(k => { k.PauseButton = pause; k.ResumeButton = resume; k.PausePanel = h.PausePanel; k.Director = gm; });
+        h.PausePanel.AddComponent<PausePanelState>(s =>
+        {
+            s.Director = gm;
+            s.Steering = new[] { buttons, tilt, wheel };
+            s.MusicOn = musicOn;
+            s.MusicOff = musicOff;
+        });
         h.LoadingPanel.SetActive(false);
         return h;
     }
