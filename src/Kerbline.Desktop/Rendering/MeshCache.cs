@@ -6,12 +6,16 @@ namespace Kerbline.Desktop.Rendering;
 
 /// <summary>
 /// Uploads each engine mesh to the GPU once, on first draw, and keeps it while the mesh lives.
-/// Meshes above the 16-bit index range are cut into several GPU meshes.
+/// Meshes above the 16-bit index range are cut into several GPU meshes. Geometry remade while the
+/// game runs (skid marks, smoke) is a new engine mesh each time: once an old one has been
+/// collected, its GPU copy is released on a later upload.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
     private readonly ConditionalWeakTable<EngineMesh, Uploaded> table = new();
-    private readonly List<Uploaded> all = new();
+    private readonly List<(WeakReference<EngineMesh> Mesh, Uploaded Up)> all = new();
+    private int uploadsSinceSweep;
+    private const int UploadsPerSweep = 32;
 
     private sealed class Uploaded
     {
@@ -23,10 +27,22 @@ public sealed unsafe class MeshCache : IDisposable
     public Mesh[] Get(EngineMesh mesh)
     {
         if (table.TryGetValue(mesh, out var up)) return up.Parts;
+        if (++uploadsSinceSweep >= UploadsPerSweep) { uploadsSinceSweep = 0; ReleaseCollected(); }
         up = new Uploaded { Parts = Upload(mesh) };
         table.Add(mesh, up);
-        all.Add(up);
+        all.Add((new WeakReference<EngineMesh>(mesh), up));
         return up.Parts;
+    }
+
+    /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
+    private void ReleaseCollected()
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].Mesh.TryGetTarget(out _)) continue;
+            foreach (var m in all[i].Up.Parts) Raylib.UnloadMesh(m);
+            all.RemoveAt(i);
+        }
     }
 
     private static Mesh[] Upload(EngineMesh mesh)
@@ -88,7 +104,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var up in all) foreach (var m in up.Parts) Raylib.UnloadMesh(m);
+        foreach (var (_, up) in all) foreach (var m in up.Parts) Raylib.UnloadMesh(m);
         all.Clear();
     }
 }

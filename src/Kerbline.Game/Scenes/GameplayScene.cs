@@ -233,6 +233,7 @@ public static class GameplayScene
         var engine = rt.CreateObject("Engine", car);
         engine.AddComponent<AudioSource>(a => { a.Clip = SynthClips.Engine; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
         engine.AddComponent<EngineSound>();
+        car.AddComponent<TyreEffects>();
 
         finishCam = rt.CreateObject("FinishCamera", car);
         finishCam.Transform.LocalPosition = new Vector3(-4.2f, 2.2f, 5.5f);
