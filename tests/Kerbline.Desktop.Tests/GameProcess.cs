@@ -24,10 +24,14 @@ public static class GameProcess
     /// <summary>The program in this process, with a time limit: a run that hangs fails the test.</summary>
     public static async Task<RunResult> InProcess(IReadOnlyList<string> args, double timeoutSeconds = 60)
     {
+        // The ad and analytics callbacks may log from worker threads, even as the run ends: the
+        // writers are locked as the process's console is, and read under the same lock.
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = await Task.Run(() => Program.Run(args, output, error)).WaitAsync(TimeSpan.FromSeconds(timeoutSeconds));
-        return new RunResult(code, output.ToString(), error.ToString());
+        var syncOutput = TextWriter.Synchronized(output);
+        var syncError = TextWriter.Synchronized(error);
+        int code = await Task.Run(() => Program.Run(args, syncOutput, syncError)).WaitAsync(TimeSpan.FromSeconds(timeoutSeconds));
+        lock (syncOutput) lock (syncError) return new RunResult(code, output.ToString(), error.ToString());
     }
 
     /// <summary>
