@@ -114,19 +114,17 @@ public partial class GameManager
     private static Action Hide(Kerbline.Engine.Core.SceneObject target) => IntroScript.Off(target);
     private static Action Hide(Kerbline.Engine.Core.SceneObject[] objects, int index) => IntroScript.Off(objects, index);
 
-    // The race and drift films are still to be made. Until a level has its own table, its intro
-    // is the hand-over alone.
 
-    public IEnumerator racemode1() => Play(HandOverOnly());
-    public IEnumerator racemode2() => Play(HandOverOnly());
-    public IEnumerator racemode3() => Play(HandOverOnly());
-    public IEnumerator racemode4() => Play(HandOverOnly());
-    public IEnumerator racemode5() => Play(HandOverOnly());
-    public IEnumerator racemode6() => Play(HandOverOnly());
-    public IEnumerator racemode7() => Play(HandOverOnly());
-    public IEnumerator racemode8() => Play(HandOverOnly());
-    public IEnumerator racemode9() => Play(HandOverOnly());
-    public IEnumerator racemode10() => Play(HandOverOnly());
+    public IEnumerator racemode1() => Play(LongTour());
+    public IEnumerator racemode2() => Play(SecondRaceTour());
+    public IEnumerator racemode3() => Play(ThreeCameraTour(2, 37));
+    public IEnumerator racemode4() => Play(FourCameraTour(3, 43));
+    public IEnumerator racemode5() => Play(ThreeCameraTour(4, 50));
+    public IEnumerator racemode6() => Play(FourCameraTour(5, 56));
+    public IEnumerator racemode7() => Play(FourCameraTour(6, 64));
+    public IEnumerator racemode8() => Play(ThreeCameraTour(7, 71));
+    public IEnumerator racemode9() => Play(FourCameraTour(8, 77));
+    public IEnumerator racemode10() => Play(FourCameraTour(9, 84));
 
     /// <summary>
     /// The drift intro, the same for every drift level: the intro car of the selected model posed at
@@ -152,10 +150,96 @@ public partial class GameManager
         cutsenedrift.Transform.Rotation = point.Transform.Rotation;
     }
 
-    /// <summary>The frame after the set-up, the player gets the car, the controls and the driving camera.</summary>
-    private IntroStep[] HandOverOnly() =>
+    // ---- the race intros ----
+    // A race intro tours the track through its intro cameras with black cuts between the shots,
+    // reveals the player's car and the opponents on the grid, counts "3", "2", "1" while the camera
+    // changes, and at "GO" lets the opponents' drivers go and hands the car to the player.
+
+    /// <summary>Lets every opponent's computer driver go.</summary>
+    private Action ReleaseOpponents() => EnableAll<AiDriver>(FakecarRace);
+
+    /// <summary>The first race: three long shots of the track, the grid, then the countdown over three more.</summary>
+    private IntroStep[] LongTour() =>
     [
-        Step(0),
-        Last(On(car), On(CntrlBtns), On(cam)),
+        Step(3, Hide(CntrlBtns), On(cutscene, 0), On(Camera, 24)),
+        Step(1, On(blackscreen)),
+        Step(4, Hide(blackscreen), Hide(Camera, 24), On(Camera, 25)),
+        Step(1, On(blackscreen)),
+        Step(12, Hide(blackscreen), Hide(Camera, 25), On(Camera, 26), Hide(cutscene, 0)),
+        Step(1, On(blackscreen)),
+        Step(3, Hide(blackscreen), Hide(Camera, 26), On(Camera, 4), On(car), OnAll(FakecarRace)),
+        Step(1, On(blackscreen)),
+        Step(0.5f, Hide(blackscreen), Hide(Camera, 4), On(Camera, 27)),
+        Step(1.8f, On(CountDown, 2)),
+        Step(1.8f, Hide(Camera, 27), On(Camera, 28), On(CountDown, 1), Hide(CountDown, 2)),
+        Step(0.7f, Hide(CountDown, 1)),
+        Step(1, Hide(Camera, 28), On(Camera, 29)),
+        Step(2, On(CountDown, 0)),
+        Step(2, Hide(CountDown, 0), Hide(Camera, 29), On(cam), On(CountDown, 3), ReleaseOpponents(), On(CntrlBtns)),
+        Last(Hide(CountDown, 3)),
+    ];
+
+    /// <summary>Three shots of the track (the first from camera <paramref name="a"/>), the grid, then the countdown over three more.</summary>
+    private IntroStep[] ThreeCameraTour(int level, int a) =>
+    [
+        Step(3, Hide(CntrlBtns), On(cutscene, level), On(Camera, a)),
+        Step(1, On(blackscreen)),
+        Step(2, Hide(blackscreen), Hide(Camera, a), On(Camera, a + 1)),
+        Step(1, On(blackscreen)),
+        Step(4, Hide(blackscreen), Hide(Camera, a + 1), On(Camera, a + 2)),
+        Step(1, On(blackscreen)),
+        Step(0.5f, Hide(cutscene, level), Hide(blackscreen), Hide(Camera, a + 2), On(car), OnAll(FakecarRace), On(Camera, a + 3)),
+        Step(1.8f, On(CountDown, 2)),
+        Step(1.8f, Hide(Camera, a + 3), On(Camera, a + 4), On(CountDown, 1), Hide(CountDown, 2)),
+        Step(0.7f, Hide(CountDown, 1)),
+        Step(1, Hide(Camera, a + 4), On(Camera, a + 5)),
+        Step(2, On(CountDown, 0)),
+        Step(2, Hide(CountDown, 0), Hide(Camera, a + 5), On(cam), On(CountDown, 3), ReleaseOpponents(), On(CntrlBtns)),
+        Last(Hide(CountDown, 3)),
+    ];
+
+    /// <summary>
+    /// The four shots of a four-camera tour, each new camera switched on before the old one goes;
+    /// the fourth shot lasts <paramref name="fourthShot"/> seconds.
+    /// </summary>
+    private IntroStep[] FourShots(int level, int a, float fourthShot) =>
+    [
+        Step(2, Hide(CntrlBtns), On(cutscene, level), On(Camera, a)),
+        Step(1, On(blackscreen)),
+        Step(2, Hide(blackscreen), On(Camera, a + 1), Hide(Camera, a)),
+        Step(1, On(blackscreen)),
+        Step(2, Hide(blackscreen), On(Camera, a + 2), Hide(Camera, a + 1)),
+        Step(1, On(blackscreen)),
+        Step(fourthShot, Hide(blackscreen), On(Camera, a + 3), Hide(Camera, a + 2)),
+        Step(1, On(blackscreen)),
+    ];
+
+    /// <summary>Four shots of the track (the first from camera <paramref name="a"/>), then the grid and the countdown over three more.</summary>
+    private IntroStep[] FourCameraTour(int level, int a) =>
+    [
+        .. FourShots(level, a, 2.5f),
+        Step(1.8f, Hide(cutscene, level), On(car), OnAll(FakecarRace), Hide(blackscreen), On(Camera, a + 4), Hide(Camera, a + 3), On(CountDown, 2)),
+        Step(1.8f, Hide(Camera, a + 4), On(Camera, a + 5), On(CountDown, 1), Hide(CountDown, 2)),
+        Step(0.7f, Hide(CountDown, 1)),
+        Step(1, Hide(Camera, a + 5), On(Camera, a + 6)),
+        Step(2, On(CountDown, 0)),
+        Step(2, Hide(CountDown, 0), Hide(Camera, a + 6), On(cam), On(CountDown, 3), ReleaseOpponents(), On(CntrlBtns)),
+        Last(Hide(CountDown, 3)),
+    ];
+
+    /// <summary>
+    /// The second race: the four shots from camera 30 with a long fourth one, then its own
+    /// countdown cameras. Camera 33 of the fourth shot is left on under them.
+    /// </summary>
+    private IntroStep[] SecondRaceTour() =>
+    [
+        .. FourShots(1, 30, 9),
+        Step(1.8f, Hide(cutscene, 1), On(car), OnAll(FakecarRace), Hide(blackscreen), On(Camera, 36), On(CountDown, 2)),
+        Step(1.8f, Hide(Camera, 34), On(Camera, 35), On(CountDown, 1), Hide(CountDown, 2)),
+        Step(0.7f, Hide(CountDown, 1)),
+        Step(1, Hide(Camera, 35), On(Camera, 26)),
+        Step(2, On(CountDown, 0)),
+        Step(2, Hide(CountDown, 0), Hide(Camera, 36), On(cam), On(CountDown, 3), ReleaseOpponents(), On(CntrlBtns)),
+        Last(Hide(CountDown, 3)),
     ];
 }

@@ -62,28 +62,6 @@ public class GameManagerStartTests
         Assert.Empty(g.Errors);
     }
 
-    public static TheoryData<GameMode, int> EveryIntro()
-    {
-        var rows = new TheoryData<GameMode, int>();
-        for (int l = 0; l < Selection.LevelsPerMode; l++) rows.Add(GameMode.Race, l);
-        return rows;
-    }
-
-    /// <summary>Until their films are made the race intros are the hand-over alone: car, controls and camera a frame after the set-up (the school films: SchoolIntroTests).</summary>
-    [Theory]
-    [MemberData(nameof(EveryIntro))]
-    public void Every_intro_hands_the_car_over_the_frame_after_the_set_up(GameMode mode, int level)
-    {
-        using var g = GameplayFixture.Start(mode, level, car: 2);
-        var gm = GameplayFixture.Director(g);
-        g.Frame();
-        Assert.False(gm.car.ActiveSelf || gm.CntrlBtns.ActiveSelf || gm.cam.ActiveSelf);
-        g.Frame();
-        Assert.Same(gm.Cars[2], gm.car);
-        Assert.True(gm.car.ActiveSelf && gm.CntrlBtns.ActiveSelf && gm.cam.ActiveSelf);
-        Assert.Empty(g.Errors);
-    }
-
     [Fact]
     public void The_car_stands_at_the_levels_spawn_and_the_level_root_is_on_alone()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
@@ -93,10 +94,12 @@ public sealed class GameplayHud
         Ui.Image(rt, h.SignalLight, "Green", Ui.Bottom, new Vector2(0, -55), new Vector2(80, 80), Sprites.Circle, Palette.Green);
         h.SignalLight.SetActive(false);
         h.DriftText = Drift.DriftHud.Build(rt, canvas);
-        h.CountDown = new[] { "3", "2", "1", "GO!" }.Select((s, i) =>
+        h.CountDown = new[] { "1", "2", "3", "GO" }.Select((s, i) =>
         {
             var o = Ui.Label(rt, canvas, $"CountDown{i}", s, 220, Ui.Center, Vector2.Zero, new Vector2(800, 260), bold: true, color: i == 3 ? Palette.Green : Palette.Gold, shadow: true).Object;
             o.SetActive(false);
+            var beep = o.AddComponent<AudioSource>(a => { a.Clip = CountdownBeep.ClipFor(i); a.Volume = 0.8f; });
+            o.AddComponent<CountdownBeep>(b => b.Source = beep);
             return o;
         }).ToArray();
         h.DriftIntro = Ui.Fill(rt, canvas, "DriftIntro");

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Scenes.Gameplay.Tracks;
+
+namespace Kerbline.Game.Scenes.Gameplay.Race;
+
+/// <summary>
+/// A track worked out for racing: its centre line and banking, the route the drivers follow, where
+/// the finish line lies along it, and the grid. Places along the race are measured as distances
+/// on the route, counted on past its end on a circuit, so that every car's race runs from its grid
+/// slot to <see cref="FinishAt"/>.
+/// </summary>
+public sealed class RaceCourse
+{
+    public const int GridSlots = 4;
+    /// <summary>The player's slot: the second row's left.</summary>
+    public const int PlayerSlot = 2;
+    public const float RowSpacing = 8f, SlotSide = 2.6f;
+    /// <summary>Metres along a circuit's line to its finish line.</summary>
+    public const float CircuitLine = 10f;
+
+    public RaceTrack Track { get; }
+    public CentreLine Line { get; }
+    public float[] Bank { get; }
+    public WaypointRoute Route { get; }
+    /// <summary>Race distance of the finish line: on a circuit one lap on from the line, on a road near its end.</summary>
+    public float FinishAt { get; }
+    /// <summary>Route distance of the finish line's volume.</summary>
+    public float FinishLine => Track.Closed ? CircuitLine : FinishAt;
+    /// <summary>Route distance of the grid's front row.</summary>
+    public float GridFront => (Track.Closed ? CircuitLine : 0f) + RaceTrack.GridFront;
+
+    public RaceCourse(RaceTrack track)
+    {
+        Track = track;
+        var built = CornerPath.Build(track.Corners, track.Closed);
+        Line = built.Line;
+        Bank = built.Bank;
+        Route = new WaypointRoute(Line.Points.Select(p => new Vector3(p.X, 0, p.Y)), track.Closed);
+        FinishAt = track.Closed ? Route.Length + CircuitLine : Route.Length - RaceTrack.RunPastFinish;
+    }
+
+    /// <summary>Route distance of grid slot <paramref name="slot"/> (two a row, the front row first).</summary>
+    public float SlotDistance(int slot) => GridFront - (slot / 2) * RowSpacing - (slot % 2) * 1.5f;
+
+    /// <summary>Where a car stands in grid slot <paramref name="slot"/>, facing along the road.</summary>
+    public Pose Slot(int slot)
+    {
+        float d = SlotDistance(slot);
+        var p = Route.PointAt(d);
+        var dir = Route.DirectionAt(d);
+        var right = new Vector2(dir.Z, -dir.X);
+        var at = new Vector2(p.X, p.Z) + right * (slot % 2 == 0 ? -SlotSide : SlotSide);
+        return new Pose(at.X, at.Y, MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI);
+    }
+
+    /// <summary>
+    /// Race distance of a place on the route given the previous one: route distance, carried on
+    /// past the route's end on a circuit (the line behind the grid counts as 0 before the lap).
+    /// </summary>
+    public float RaceDistance(Vector3 position, float? previous)
+    {
+        if (previous is not float prev)
+        {
+            float d = Route.ClosestDistance(position);
+            // At the start every car stands between the line and the first bend.
+            return Track.Closed && d > Route.Length / 2 ? d - Route.Length : d;
+        }
+        float lap = Track.Closed ? MathF.Floor(prev / Route.Length) * Route.Length : 0f;
+        float here = Route.ClosestDistance(position, Route.Wrap(prev));
+        float next = lap + here;
+        if (Track.Closed)
+        {
+            if (next < prev - Route.Length / 2) next += Route.Length;
+            else if (next > prev + Route.Length / 2) next -= Route.Length;
+        }
+        return next;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.UI;
+using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Level;
+using UiText = Kerbline.Engine.UI.Text;
+
+namespace Kerbline.Game.Scenes.Gameplay.Race;
+
+/// <summary>
+/// Follows every car of a race along its course and shows the player's place in the race HUD:
+/// the position among the cars ("2nd / 4"), a bar of the race run so far, and a warning while the
+/// player drives the wrong way along the road. The HUD shows while the player has the controls.
+/// </summary>
+public sealed class RaceStandings : Component
+{
+    public GameManager Director = null!;
+    public RaceCourse Course = null!;
+    public SceneObject[] Opponents = Array.Empty<SceneObject>();
+    public SceneObject Hud = null!;
+    public UiText Position = null!;
+    public Image Progress = null!;
+    public SceneObject WrongWay = null!;
+
+    /// <summary>Seconds of driving against the road before the warning shows.</summary>
+    public const float WrongWayAfter = 1f;
+
+    private float? player;
+    private float?[] others = Array.Empty<float?>();
+    private double playerFinished = double.NaN;
+    private double[] othersFinished = Array.Empty<double>();
+
+    /// <summary>Game time at which the player's car reached the finish line (NaN before).</summary>
+    public double PlayerFinishTime => playerFinished;
+    /// <summary>Game time at which opponent <paramref name="k"/> reached the finish line (NaN before).</summary>
+    public double OpponentFinishTime(int k) => k < othersFinished.Length ? othersFinished[k] : double.NaN;
+    private float start = float.NaN, against;
+
+    /// <summary>The player's race distance (metres along the course, the finish at <see cref="RaceCourse.FinishAt"/>).</summary>
+    public float PlayerDistance => player ?? float.NaN;
+    public float OpponentDistance(int k) => others[k] ?? float.NaN;
+    /// <summary>1 for the leader.</summary>
+    public int Place { get; private set; } = 1;
+    public int Cars => Opponents.Length + 1;
+    public bool WrongWayShown => WrongWay.ActiveSelf;
+
+    /// <summary>The place as the HUD writes it: "1st / 4", "2nd / 4".</summary>
+    public static string PlaceText(int place, int cars) => $"{place}{Suffix(place)} / {cars}";
+
+    private static string Suffix(int n) => (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+
+    protected override void FixedUpdate()
+    {
+        if (others.Length != Opponents.Length)
+        {
+            others = new float?[Opponents.Length];
+            othersFinished = Enumerable.Repeat(double.NaN, Opponents.Length).ToArray();
+        }
+        var car = Director.car;
+        if (car is null || !car.ActiveInHierarchy) return;
+        player = Course.RaceDistance(car.Transform.Position, player);
+        if (float.IsNaN(start)) start = player.Value;
+        for (int k = 0; k < Opponents.Length; k++)
+            if (Opponents[k].ActiveInHierarchy) others[k] = Course.RaceDistance(Opponents[k].Transform.Position, others[k]);
+        if (double.IsNaN(playerFinished) && player >= Course.FinishAt) Crossed(ref playerFinished, "the player");
+        for (int k = 0; k < Opponents.Length; k++)
+            if (double.IsNaN(othersFinished[k]) && others[k] >= Course.FinishAt) Crossed(ref othersFinished[k], Opponents[k].Name);
+
+        // A finished opponent stays ahead of a player who has not finished; among the rest, the one further on leads.
+        float mine = MathF.Min(player.Value, Course.FinishAt);
+        Place = 1 + others.Count(o => o is float d && MathF.Min(d, Course.FinishAt) > mine);
+
+        var body = car.GetComponent<Kerbline.Engine.Physics.RigidBody>();
+        var v = body?.Velocity ?? Vector3.Zero;
+        var dir = Course.Route.DirectionAt(Course.Route.Wrap(player.Value));
+        bool backwards = Vector3.Dot(new Vector3(v.X, 0, v.Z), dir) < -2f;
+        against = backwards ? against + Time.FixedDeltaTime : 0f;
+    }
+
+    private void Crossed(ref double when, string who)
+    {
+        when = Time.Time;
+        Log.Info($"race: {who} crossed the finish line at {when:F2} s");
+    }
+
+    protected override void Update()
+    {
+        bool driving = Director.CntrlBtns is { ActiveSelf: true } && Director.car is { ActiveInHierarchy: true };
+        if (Hud.ActiveSelf != driving) Hud.SetActive(driving);
+        if (!driving || player is not float p) return;
+        Position.Value = PlaceText(Place, Cars);
+        float span = MathF.Max(Course.FinishAt - start, 1f);
+        Progress.FillAmount = Math.Clamp((p - start) / span, 0f, 1f);
+        bool warn = against >= WrongWayAfter;
+        if (WrongWay.ActiveSelf != warn) WrongWay.SetActive(warn);
+    }
+}
