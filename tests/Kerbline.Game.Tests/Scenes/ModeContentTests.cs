@@ -43,7 +43,7 @@ public class ModeContentTests
     [InlineData(GameMode.Parking, 4, true)]
     [InlineData(GameMode.School, 7, true)]
     [InlineData(GameMode.Drift, 2, true)]
-    [InlineData(GameMode.Race, 9, false)]
+    [InlineData(GameMode.Race, 9, true)]
     public void The_autopilot_drives_with_the_modes_driver_or_says_the_mode_has_none(GameMode mode, int level, bool hasDriver)
     {
         using var g = GameplayFixture.Start(mode, level);
@@ -52,8 +52,10 @@ public class ModeContentTests
         var driver = g.Runtime.FindFirst<ParkingDriver>();
         var drifter = g.Runtime.FindFirst<DriftDriver>();
         var learner = g.Runtime.FindFirst<SchoolDriver>();
-        Assert.Equal(hasDriver, driver is not null || drifter is not null || learner is not null);
+        var racer = g.Runtime.FindFirst<Kerbline.Game.Scenes.Gameplay.Race.RaceDriver>();
+        Assert.Equal(hasDriver, driver is not null || drifter is not null || learner is not null || racer is not null);
         if (learner is not null) Assert.Same(SchoolLessons.All[level], learner.Lesson);
+        if (racer is not null) Assert.Same(Kerbline.Game.Scenes.Gameplay.Race.RaceTracks.All[level], racer.Course.Track);
         if (driver is not null) Assert.Same(ParkingLevels.All[level], driver.Level);
         if (drifter is not null) Assert.Same(DriftCourses.All[level], drifter.Course);
         Assert.Equal(!hasDriver, g.Log.Entries.Any(e => e.Message == $"autopilot: no driver for {mode} yet"));
