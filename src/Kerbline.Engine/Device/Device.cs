@@ -70,9 +70,17 @@ public sealed class Device
         }
         openedUrls.Add(uri);
         log.Info($"open url {uri.AbsoluteUri}");
-        opener.Open(uri);
+        opener.Open(uri, (u, _) => failedUrls.Enqueue(u));
         return true;
     }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Uri> failedUrls = new();
+
+    /// <summary>
+    /// An address that was handed on but could not be opened (no browser, no opener), oldest first,
+    /// so the game can tell the player; false when there is none.
+    /// </summary>
+    public bool TryTakeFailedUrl(out Uri uri) => failedUrls.TryDequeue(out uri!);
 
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit()

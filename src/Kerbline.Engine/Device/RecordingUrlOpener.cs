@@ -7,9 +7,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<Uri> Opened { get { lock (opened) return opened.ToArray(); } }
 
-    public void Open(Uri uri)
+    /// <summary>When set, every address is reported as not opened with this reason (a machine without a browser).</summary>
+    public string? FailWith { get; set; }
+
+    public void Open(Uri uri, Action<Uri, string> failed)
     {
         ArgumentNullException.ThrowIfNull(uri);
         lock (opened) opened.Add(uri);
+        if (FailWith is { } reason) failed(uri, reason);
     }
 }

@@ -10,18 +10,36 @@ namespace Kerbline.Engine.Device;
 /// </summary>
 public sealed class SystemUrlOpener(Log log) : IUrlOpener
 {
-    public void Open(Uri uri)
+    public void Open(Uri uri, Action<Uri, string> failed)
     {
         ArgumentNullException.ThrowIfNull(uri);
         try
         {
-            using var process = Process.Start(StartInfo(uri));
-            if (process is null) log.Error($"could not open {uri.AbsoluteUri}: the system opener did not start");
+            var process = Process.Start(StartInfo(uri));
+            if (process is null)
+            {
+                Fail(uri, "the system opener did not start", failed);
+                return;
+            }
+            // The opener may start and then find no browser: its exit code says so.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                int code = process.ExitCode;
+                process.Dispose();
+                if (code != 0) Fail(uri, $"the system opener ended with code {code}", failed);
+            };
         }
         catch (Exception e)
         {
-            log.Error($"could not open {uri.AbsoluteUri}: {e.Message}");
+            Fail(uri, e.Message, failed);
         }
+    }
+
+    private void Fail(Uri uri, string reason, Action<Uri, string> failed)
+    {
+        log.Error($"could not open {uri.AbsoluteUri}: {reason}");
+        failed(uri, reason);
     }
 
     /// <summary>The process that opens <paramref name="uri"/> on this OS; the address is the last and only free argument.</summary>

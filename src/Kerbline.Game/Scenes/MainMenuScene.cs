@@ -24,6 +24,7 @@ public static class MainMenuScene
         showroom.Camera.Rotation = camRot;
 
         var menu = runtime.CreateObject("MenuManager").AddComponent<mainmenue>();
+        menu.Object.AddComponent<MenuAppPause>();
         var garage = runtime.CreateObject("Garage").AddComponent<Garage>();
         var profile = runtime.CreateObject("Player").AddComponent<ProfilePanel>();
 
@@ -37,6 +38,7 @@ public static class MainMenuScene
         var settings = SettingsScreen.Build(m);
         var popups = GarageScreen.BuildPopups(m);
         var loading = LoadingScreen.Build(m);
+        LinkToast.Build(runtime, m.Canvas);
 
         menu.loading = loading;
         menu.mainmenu = home;

@@ -121,4 +121,22 @@ public class MenuKeyboardTests
             Assert.StartsWith(screen + "/", Selected(g));
         }
     }
+
+    [Theory]
+    [InlineData("Canvas/Home/Menu/Privacy", null, false)]
+    [InlineData("Canvas/Home/Menu/Privacy", "xdg-open was not found", true)]
+    [InlineData("Canvas/Home/OtherGame", "the system opener ended with code 3", true)]
+    public void A_link_that_cannot_be_opened_shows_a_toast_with_its_address(string button, string? failure, bool toast)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.UrlOpener.FailWith = failure;
+        g.Frame();
+        g.Press(button);
+        g.Frames(2);
+        Assert.Equal(toast, g.Active("Canvas/LinkToast"));
+        if (!toast) return;
+        Assert.Equal(g.UrlOpener.Opened.Last().AbsoluteUri, g.Component<Text>("Canvas/LinkToast/Address").Value);
+        g.Seconds(5.1);
+        Assert.False(g.Active("Canvas/LinkToast"));
+    }
 }

@@ -1,3 +1,4 @@
+using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Input;
 using Kerbline.Engine.UI;
@@ -12,6 +13,8 @@ namespace Kerbline.Game.Scenes.Gameplay;
 /// click could reach now is pressed: nothing happens under the loading screen or a result panel.
 /// Once the level has its result (the finish has taken the car from the player) the pause button
 /// is gone: there is nothing left to pause, and a frozen clock would hold the result panels.
+/// The app going to the background (the window losing focus or minimised) pauses as the pause
+/// button does, but without its interstitial request; coming back leaves the pause panel waiting.
 /// </summary>
 public sealed class PauseKeys : Component
 {
@@ -30,5 +33,14 @@ public sealed class PauseKeys : Component
         if (ui.Blocked) return;
         var button = PausePanel.ActiveInHierarchy ? ResumeButton : PauseButton;
         if (ui.CanClick(button)) button.Press();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || PausePanel.ActiveInHierarchy) return;
+        if (UiSystem.Find(Runtime) is not { } ui || !ui.CanClick(PauseButton)) return;
+        AudioListener.SetVolume(Runtime, 0f);
+        Time.TimeScale = 0f;
+        PausePanel.SetActive(true);
     }
 }

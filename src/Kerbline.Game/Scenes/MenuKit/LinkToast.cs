@@ -1,0 +1,41 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.UI;
+
+namespace Kerbline.Game.Scenes.MenuKit;
+
+/// <summary>
+/// A small toast at the bottom of the screen when a link could not be opened (no browser on this
+/// machine): it says so and shows the address, so the player can type it in elsewhere.
+/// </summary>
+public sealed class LinkToast : Component
+{
+    public const string Message = "Could not open the link";
+    public const double ShowSeconds = 5;
+
+    public SceneObject Toast = null!;
+    public Text Address = null!;
+    private double hideAt;
+
+    /// <summary>Builds the hidden toast on the canvas and the component that shows it.</summary>
+    public static LinkToast Build(Runtime rt, SceneObject canvas)
+    {
+        var card = Ui.Card(rt, canvas, "LinkToast", Ui.Bottom, new Vector2(0, -60), new Vector2(1100, 130), Palette.Modal, 0.3f);
+        card.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Label(rt, card, "Message", Message, 34, Ui.Top, new Vector2(0, 14), new Vector2(1040, 44), bold: true);
+        var address = Ui.Label(rt, card, "Address", "", 28, Ui.Top, new Vector2(0, 68), new Vector2(1040, 40), color: Palette.Gold);
+        card.SetActive(false);
+        return canvas.AddComponent<LinkToast>(t => { t.Toast = card; t.Address = address; });
+    }
+
+    protected override void Update()
+    {
+        while (Device.TryTakeFailedUrl(out var uri))
+        {
+            Address.Value = uri.AbsoluteUri;
+            Toast.SetActive(true);
+            hideAt = Time.RealTime + ShowSeconds;
+        }
+        if (Toast.ActiveSelf && Time.RealTime >= hideAt) Toast.SetActive(false);
+    }
+}
