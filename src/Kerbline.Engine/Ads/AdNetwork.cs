@@ -99,6 +99,10 @@ public sealed partial class AdNetwork : IEngineSystem
     internal (AdCreative? Ad, LoadAdError? Error) Decide(AdKind kind, string? unitId)
     {
         loads.Add((kind, unitId ?? ""));
+        // Nothing is requested before the network has started, and it starts only once the
+        // player's consent allows ads: a request made earlier fails instead of fetching an ad.
+        if (!Initialized)
+            return (null, new LoadAdError(LoadAdError.NotStarted, "The ad network has not been started."));
         if (Settings.LoadErrors.Contains(kind))
             return (null, new LoadAdError(LoadAdError.NetworkError, "The network could not be reached."));
         if (string.IsNullOrEmpty(unitId))

@@ -50,7 +50,7 @@ public class AdError(int code, string message)
 /// <summary>Why a load came back without an ad.</summary>
 public sealed class LoadAdError(int code, string message) : AdError(code, message)
 {
-    public const int InternalError = 0, InvalidRequest = 1, NetworkError = 2, NoFill = 3, FormatMismatch = 8;
+    public const int InternalError = 0, InvalidRequest = 1, NetworkError = 2, NoFill = 3, FormatMismatch = 8, NotStarted = 9;
 }
 
 /// <summary>What a rewarded ad pays out at its end.</summary>

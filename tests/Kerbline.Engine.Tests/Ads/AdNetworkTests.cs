@@ -14,8 +14,27 @@ public class AdNetworkTests
     private const string TestBanner = AdNetwork.TestPublisher + "/6300978111";
     private const string TestRewarded = AdNetwork.TestPublisher + "/5224354917";
 
+    /// <summary>A game whose network has started, as it does once consent allows ads.</summary>
     private static TestGame Game(params string[] settings)
+    {
+        var g = Unstarted(settings);
+        AdNetwork.Of(g.Runtime).Initialize(_ => { });
+        g.Seconds(1.1);
+        return g;
+    }
+
+    private static TestGame Unstarted(params string[] settings)
         => TestGame.WithScene(rt => rt.CreateObject("Probe").AddComponent<Probe>(), services: new[] { "ads.minDelay=1", "ads.maxDelay=1", "ads.seed=7" }.Concat(settings));
+
+    [Fact]
+    public void Nothing_is_requested_before_the_network_has_started()
+    {
+        using var g = Unstarted("ads.fillRate=1");
+        var (ad, error, answers) = LoadInterstitial(g, TestInterstitial);
+        Assert.Null(ad);
+        Assert.Equal(LoadAdError.NotStarted, error?.Code);
+        Assert.Equal(1, answers);
+    }
 
     private static (InterstitialAd? Ad, LoadAdError? Error, int Answers) LoadInterstitial(TestGame g, string unit)
     {

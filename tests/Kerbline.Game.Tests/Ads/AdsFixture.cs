@@ -16,7 +16,14 @@ internal static class AdsFixture
     public const string Own2 = "ca-app-pub-1111222233334444/0000000002";
     public const string Own3 = "ca-app-pub-1111222233334444/0000000003";
 
+    /// <summary>
+    /// Boots the fixture; the network is started as consent would start it, unless
+    /// <paramref name="networkStarted"/> is false (tests of who starts it).
+    /// </summary>
     public static TestGame Boot(int? memoryMb = 4096, Action<Runtime>? alsoInFirstScene = null, params string[] settings)
+        => Boot(true, memoryMb, alsoInFirstScene, settings);
+
+    public static TestGame Boot(bool networkStarted, int? memoryMb = 4096, Action<Runtime>? alsoInFirstScene = null, params string[] settings)
     {
         var scenes = new[]
         {
@@ -26,6 +33,11 @@ internal static class AdsFixture
         var all = new[] { "ads.minDelay=0.2", "ads.maxDelay=0.2", "ads.fillRate=0", "ads.showSeconds=1", "ads.seed=3" }.Concat(settings);
         var g = new TestGame(scenes, memoryMb, services: all);
         g.Boot();
+        if (networkStarted)
+        {
+            g.Net().Initialize(_ => { });
+            g.Until(() => g.Net().Initialized, 5);
+        }
         return g;
     }
 

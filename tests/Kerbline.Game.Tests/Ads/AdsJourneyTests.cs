@@ -51,4 +51,26 @@ public class AdsJourneyTests
         Assert.Equal(new[] { "TopLeft", "TopRight" }, g.Net().VisibleBanners.Select(b => b.Position.ToString()).Order());
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_player_who_declines_consent_is_never_sent_an_ad_request_that_fills()
+    {
+        Selection.Reset();
+        using var g = new TestGame(GameScenes.BuildList(), services: new[]
+        {
+            "consent.geography=EEA", "consent.answer=decline", "ads.fillRate=1", "ads.seed=5", "ads.showSeconds=1",
+        });
+        Menu.Returning(g.Runtime.Store);
+        g.Boot(0);
+        g.Until(() => g.Runtime.Scenes.Active.Name == GameScenes.MainMenu, 10);
+        g.Press("Canvas/Home/Menu/Play");
+        g.Seconds(3);
+
+        // the menu still asks for its banners and interstitials; the network, never started, fills none
+        Assert.DoesNotContain(AdsManager.instance.Requests, r => r.Operation == "InitializeAdmob");
+        Assert.NotEmpty(g.Net().Loads);
+        Assert.Null(g.Net().OnScreen);
+        Assert.Empty(g.Net().VisibleBanners);
+        Assert.True(g.Active("Canvas/Garage"));
+    }
 }

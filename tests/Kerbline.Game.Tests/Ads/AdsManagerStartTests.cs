@@ -12,9 +12,10 @@ public class AdsManagerStartTests
     [InlineData(512, false, false)]   // the gate off: memory does not matter
     public void The_low_memory_gate_silences_everything_but_the_hides_below_2048_MB(int memory, bool gateOn, bool silent)
     {
-        using var g = Boot(memory, null, "adManager.StopShowingAdsOnLowEndDevices=" + (gateOn ? "true" : "false"),
+        using var g = Boot(false, memory, null, "adManager.StopShowingAdsOnLowEndDevices=" + (gateOn ? "true" : "false"),
             "adManager.admobInterstitialIds=[\"\"]", "adManager.ShowTestAds=true");
         Manager.InitializeAdmob();
+        g.Seconds(0.5);                    // the network answers that it has started
         Manager.showAdMobBannerTopLeft();
         Manager.showAdmobInterstitial();
         Manager.ShowAdmobRewardedVideoAd();

@@ -16,7 +16,7 @@ public class ConsentStartTests
     [InlineData("consent.answer=decline", "Start", 0, false)]        // not allowed: nothing
     public void Consent_decides_between_moving_on_starting_the_ads_once_and_nothing(string setting, string scene, int starts, bool error)
     {
-        using var g = Boot(4096, WithUmp, "consent.geography=EEA", "adManager.ShowTestAds=true", setting);
+        using var g = Boot(false, 4096, WithUmp, "consent.geography=EEA", "adManager.ShowTestAds=true", setting);
         g.Seconds(2);
         Assert.Equal(scene, g.Runtime.Scenes.Active.Name);
         Assert.Equal(starts, Manager.Requests.Count(r => r.Operation == "InitializeAdmob"));
@@ -28,7 +28,7 @@ public class ConsentStartTests
     [Fact]
     public void Outside_the_EEA_no_form_shows_and_the_ads_start()
     {
-        using var g = Boot(4096, WithUmp, "consent.geography=notEEA");
+        using var g = Boot(false, 4096, WithUmp, "consent.geography=notEEA");
         g.Seconds(1);
         Assert.Equal(0, ConsentService.Of(g.Runtime).FormsShown);
         Assert.Equal(1, g.Net().InitializeCount);
@@ -37,7 +37,7 @@ public class ConsentStartTests
     [Fact]
     public void The_update_waits_a_quarter_second_after_the_scene_starts()
     {
-        using var g = Boot(4096, WithUmp);
+        using var g = Boot(false, 4096, WithUmp);
         g.Seconds(0.2);
         Assert.Equal(0, ConsentService.Of(g.Runtime).UpdateCount);
         g.Seconds(0.1);
@@ -49,7 +49,7 @@ public class ConsentStartTests
     [InlineData(true, 0)]    // consent given before: the form is kept, not shown
     public void The_test_device_variant_shows_its_form_only_when_consent_is_required(bool answeredBefore, int shown)
     {
-        using var g = Boot(4096, rt => rt.CreateObject("Gdpr").AddComponent<GDPRScript>(s => s.TestDeviceHashedId = "ABCDEFABCDEFABCDEFABCDEFABCDEFAB"),
+        using var g = Boot(false, 4096, rt => rt.CreateObject("Gdpr").AddComponent<GDPRScript>(s => s.TestDeviceHashedId = "ABCDEFABCDEFABCDEFABCDEFABCDEFAB"),
             "consent.geography=notEEA", "consent.deviceId=ABCDEFABCDEFABCDEFABCDEFABCDEFAB");
         var consent = ConsentService.Of(g.Runtime);
         if (answeredBefore)
