@@ -55,4 +55,15 @@ public sealed class ExampleScriptTests : IDisposable
         Assert.Equal("Alex", state["store"]!["PlayerName"]!.GetValue<string>());
         Assert.Equal(0, state["errors"]!.GetValue<int>());
     }
+
+    [Fact]
+    public void Running_the_red_light_and_speeding_in_school_level_3_counts_both_and_still_wins()
+    {
+        var state = Run("--start", "school:3", "--script", Example("school-level-3-offences.txt"));
+        Assert.True(state["panels"]!["win"]!.GetValue<bool>());
+        Assert.Equal(2, state["offences"]!.GetValue<int>());
+        Assert.Equal(1, state["offenceKinds"]!["RedLight"]!.GetValue<int>());
+        Assert.Equal(1, state["offenceKinds"]!["Speeding"]!.GetValue<int>());
+        Assert.Equal(1000, state["store"]!["TotalCash"]!.GetValue<int>());
+    }
 }

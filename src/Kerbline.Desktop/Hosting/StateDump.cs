@@ -52,6 +52,7 @@ public static class StateDump
             },
             // the referee rides on the player's car; only the car in play is switched on
             ["offences"] = runtime.FindAll<Player>().Sum(p => p.OffenceCount),
+            ["offenceKinds"] = OffenceKinds(runtime),
             ["driftTotal"] = Float(runtime.Store.GetFloat(SaveKeys.Total)),
             ["errors"] = runtime.Log.ErrorCount,
         };
@@ -60,6 +61,15 @@ public static class StateDump
 
     private static JsonValue Float(float f) =>
         float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(SaveFileFormat.FloatText(f));
+
+    /// <summary>The offences of the run by kind ("RedLight": 1, ...), only the kinds that happened.</summary>
+    private static JsonObject OffenceKinds(Runtime runtime)
+    {
+        var kinds = new JsonObject();
+        foreach (var group in runtime.FindAll<Player>().SelectMany(p => p.Offences).GroupBy(k => k).OrderBy(g => g.Key))
+            kinds[group.Key.ToString()] = group.Count();
+        return kinds;
+    }
 
     private static bool IsActive(Runtime runtime, string path) => runtime.Find(path)?.ActiveInHierarchy == true;
 

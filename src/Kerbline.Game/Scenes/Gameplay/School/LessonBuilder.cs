@@ -68,12 +68,17 @@ public static class LessonBuilder
             SchoolTown.Volume(rt, cues, "InLane", mid - right * SchoolTown.Lane, dir, new Vector3(3f, 2, len));
             SchoolTown.Volume(rt, cues, "InLane", mid + right * (SchoolTown.HalfWidth - 0.25f), dir, new Vector3(0.5f, 2, len));
         }
+        root.AddComponent<StaticBatch>();
+    }
+
+    /// <summary>What stands on the lesson's streets from the start, in its film too: cones and a broken-down car.</summary>
+    public static void Scenery(Runtime rt, SceneObject root, Lesson lesson)
+    {
         var cones = rt.CreateObject("Cones", root);
         var all = lesson.Cones ?? Array.Empty<Vector2>();
         for (int i = 0; i < all.Length; i++) Props.Cone(rt, cones, $"Cone{i}", all[i]);
         if (lesson.BrokenDownCar is { } wreck)
-            Props.ParkedCar(rt, cones, "BrokenDownCar", 2, "#6D6875", wreck, Shapes.YawOf(Vector2.Zero, line.DirectionAt(line.Nearest(wreck))));
-        root.AddComponent<StaticBatch>();
+            Props.ParkedCar(rt, cones, "BrokenDownCar", 2, "#6D6875", wreck, Shapes.YawOf(Vector2.Zero, lesson.Line.DirectionAt(lesson.Line.Nearest(wreck))));
     }
 
     /// <summary>A floating yellow chevron pointing the way; it goes when the car passes through it.</summary>

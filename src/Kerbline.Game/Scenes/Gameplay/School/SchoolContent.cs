@@ -26,7 +26,11 @@ public sealed class SchoolContent : IModeContent
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
         var lessons = SchoolLessons.All;
-        var roots = LevelScaffold.Roots(rt, "SchoolLevels", LevelCount, (root, _) => SchoolTown.Build(rt, root, SchoolRules.In(rt)));
+        var roots = LevelScaffold.Roots(rt, "SchoolLevels", LevelCount, (root, i) =>
+        {
+            LessonBuilder.Scenery(rt, root, lessons[i]);
+            SchoolTown.Build(rt, root, SchoolRules.In(rt));
+        });
         var spawns = lessons.Select((l, i) =>
         {
             var at = l.Line.PointAt(0); var dir = l.Line.DirectionAt(0);

@@ -65,10 +65,10 @@ public static class SchoolLessons
             Cones: new Vector2[] { new(-73.5f, -147), new(-72, -146.5f), new(-70.6f, -147), new(-73.5f, -158), new(-70.6f, -158) },
             BrokenDownCar: new Vector2(-72, -152.5f)),
 
-        // 3: a traffic light. Wait at the line until it is green.
+        // 3: a traffic light. Wait at the line until it is green; a 50 limit beyond it.
         new("TRAFFIC LIGHTS",
-            Route: new Node[] { (Middle, -222), (Middle, Centre), (Middle, North), (48, North) },
-            Cues: Array.Empty<Cue>(),
+            Route: new Node[] { (Middle, -222), (Middle, Centre), (Middle, -138) },
+            Cues: new[] { new Cue("slow", 2, 18, SignKind.Limit50) },
             Shots: new[]
             {
                 new Shot(5, V(0, 3.4f, -8), V(0, 1, 8), OnFakeCar: true),
@@ -134,7 +134,7 @@ public static class SchoolLessons
             {
                 new Shot(18, V(-130, 40, -230), V(-40, 0, -180)),
                 new Shot(19, V(0, 3.2f, -8), V(0, 1, 8), OnFakeCar: true),
-                new Shot(20, V(-56, 6, -196), V(-72, 0, -181)),
+                new Shot(20, V(-57, 7, -187), V(-72, 0, -181)),
             },
             Fake: new FakeCar(new Node[] { (-105, Centre), (Middle, Centre) }, From: 4, Speed: 7)),
 

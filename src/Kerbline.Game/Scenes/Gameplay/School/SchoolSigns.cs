@@ -97,10 +97,15 @@ public static class SchoolSigns
         r.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
     }
 
+    /// <summary>
+    /// A flat box on the board, placed as the driver sees the board: x to the driver's right, a
+    /// roll turning counter-clockwise. (The board faces back along the road, so its own x runs the
+    /// other way.)
+    /// </summary>
     private static void Plate(Runtime rt, SceneObject face, Material mat, Vector2 at, Vector2 size, int layer, float roll = 0)
     {
-        var r = Shapes.Mesh(rt, face, "Plate", Primitives.UnitBox, mat, new Vector3(at.X, at.Y, layer * 0.012f), scale: new Vector3(size.X, size.Y, 0.015f));
-        r.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        var r = Shapes.Mesh(rt, face, "Plate", Primitives.UnitBox, mat, new Vector3(-at.X, at.Y, layer * 0.012f), scale: new Vector3(size.X, size.Y, 0.015f));
+        r.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll * MathF.PI / 180f);
     }
 
     /// <summary>An arrow head pointing the way <paramref name="degrees"/> gives (0 right, 90 up, 180 left, 270 down).</summary>

@@ -187,7 +187,7 @@ public static class SchoolTown
             Shapes.Mesh(rt, roads, $"Road{n}", Primitives.Ribbon(line, -HalfWidth, HalfWidth, lift: 0.02f, vScale: 0.2f), SceneMaterials.Asphalt, Vector3.Zero, shadows: false);
             foreach (var piece in Pieces(street, HalfWidth))
             {
-                var p = Lift(piece);
+                var p = Lift(OffTheCircles(piece, CircleRadius - 0.5f));
                 foreach (int side in new[] { -1, 1 })
                 {
                     float k0 = side * HalfWidth, k1 = side * (HalfWidth + KerbWidth), p1 = side * (HalfWidth + KerbWidth + PavementWidth);
@@ -244,13 +244,22 @@ public static class SchoolTown
         if (current.Count >= 2) yield return current.ToArray();
     }
 
+    /// <summary>A piece of street without the part that lies in a turning circle at either end.</summary>
+    private static Vector2[] OffTheCircles(Vector2[] piece, float radius)
+    {
+        var pts = piece.ToArray();
+        if (StubEnds.Any(e => Vector2.Distance(e, pts[0]) < 0.5f)) pts[0] += Vector2.Normalize(pts[1] - pts[0]) * radius;
+        if (StubEnds.Any(e => Vector2.Distance(e, pts[^1]) < 0.5f)) pts[^1] += Vector2.Normalize(pts[^2] - pts[^1]) * radius;
+        return pts;
+    }
+
     private static void Markings(Runtime rt, SceneObject town)
     {
         var paint = rt.CreateObject("Markings", town);
         foreach (var street in Streets)
             foreach (var piece in Pieces(street, HalfWidth + 2.5f))
             {
-                var line = new Polyline(piece);
+                var line = new Polyline(OffTheCircles(piece, CircleRadius + 1));
                 for (float d = 1; d + 3 < line.Length; d += 7)
                     Shapes.Line(rt, paint, "Dash", SceneMaterials.WhitePaint, line.PointAt(d), line.PointAt(d + 3), 0.15f);
                 foreach (int side in new[] { -1, 1 })
