@@ -40,46 +40,46 @@ public static class DriftCourses
         // 2. The drift park's first loop: a long right, a hairpin, a sweeping left.
         new DriftCourse("Park loop", East with { X = 230 }, 20,
             new[] { S(70), R(50, 90), S(30), L(30, 180), S(40), R(45, 120), L(45, 120), S(30), R(40, 90), S(60) },
-            Target: 1100),
+            Target: 1150),
 
         // 3. Esses: left, right, left, right.
         new DriftCourse("Esses", North, 18,
             new[] { S(70), L(35, 70), R(35, 140), L(35, 140), R(35, 140), L(35, 70), S(60) },
-            Target: 1200),
+            Target: 1300),
 
         // 4. A hairpin at each end of a long back straight.
         new DriftCourse("Hairpins", North, 18,
             new[] { S(70), L(40, 90), S(40), R(24, 180), S(60), L(24, 180), S(60), R(40, 90), S(60) },
-            Target: 1300),
+            Target: 1450),
 
         // 5. Around the grandstands: a long loop of sweepers.
         new DriftCourse("Grandstand", East with { X = 105 }, 18,
             new[] { S(70), R(45, 120), L(40, 150), R(40, 150), L(45, 120), S(30), R(35, 90), L(35, 90), S(60) },
-            Target: 1350),
+            Target: 1500),
 
         // 6. Open land: a chicane, a carousel and a fast left.
         new DriftCourse("Carousel", West with { X = -280 }, 18,
             new[] { S(70), R(30, 60), L(30, 60), S(25), R(32, 200), S(35), L(40, 110), R(40, 60), S(60) },
-            Target: 1400),
+            Target: 1550),
 
         // 7. Open land: a snake of hairpins.
         new DriftCourse("Snake", West with { X = -420, Z = -330 }, 18,
             new[] { S(70), R(30, 90), R(26, 90), S(20), L(26, 180), S(20), R(26, 180), S(20), L(26, 180), R(40, 90), L(40, 90), S(60) },
-            Target: 1800),
+            Target: 2000),
 
         // 8. The drift park's grand loop: every kind of bend.
         new DriftCourse("Grand loop", East with { X = 190 }, 18,
             new[] { S(70), L(40, 90), R(26, 180), L(35, 120), R(35, 120), S(20), L(26, 180), R(45, 150), L(40, 60), S(60) },
-            Target: 2200),
+            Target: 2300),
 
         // 9. Chicanes linked by sweepers.
         new DriftCourse("Chicanes", North, 17,
             new[] { S(70), L(30, 75), R(30, 150), L(30, 150), R(30, 75), S(15), L(40, 120), R(28, 180), L(40, 60), S(60) },
-            Target: 2500),
+            Target: 2550),
 
         // 10. The final: long, linked and tight.
         new DriftCourse("Final", North, 17,
             new[] { S(70), L(40, 90), R(30, 180), L(30, 180), R(30, 120), L(35, 120), R(26, 180), L(40, 90), R(45, 60), S(60) },
-            Target: 2900),
+            Target: 3000),
     };
 }

@@ -129,7 +129,7 @@ public sealed class DriftDriver : Component
         {
             float same = MathF.Sign(beta) == MathF.Sign(wantedSlide) ? MathF.Abs(beta) : -MathF.Abs(beta);
             float short_ = SlideAngle - same;
-            throttle = Math.Clamp(0.55f + 0.03f * short_, 0.15f, 1f);
+            throttle = Math.Clamp(1f + 0.03f * short_, 0.15f, 1f);
             if (speed < 11f) throttle = 1f;
             if (same > SlideAngle + 10f) throttle = 0f;
             // Open the slide with a flick of the handbrake while the car still grips.
