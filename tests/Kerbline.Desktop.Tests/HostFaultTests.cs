@@ -176,10 +176,20 @@ public sealed class HostFaultTests : IDisposable
         else args.Insert(0, "--headless");
 
         using var game = Start(args, environment: environment);
-        var rest = await WaitForLine(game, window ? "GL renderer" : "Kerbline starting");
-        await Task.Delay(200); // a few frames
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        // The store restored from the backup writes save.json at the end of the first frame: from
+        // then on the game is in its frame loop.
+        for (int waited = 0; !File.Exists(SavePath); waited += 50)
+        {
+            if (waited >= 60_000 || game.HasExited)
+            {
+                if (!game.HasExited) game.Kill();
+                Assert.Fail($"the game never played a frame: {await game.StandardError.ReadToEndAsync()}");
+            }
+            await Task.Delay(50);
+        }
         Signal(game, signal);
-        var run = await Finish(game, 60, rest);
+        var run = await Finish(game, 60, stdout);
 
         try { xvfb?.Kill(); } catch (InvalidOperationException) { }
         string context = $"{(window ? "window" : "headless")} signal {signal}";

@@ -187,6 +187,8 @@ public sealed class SaveStore
             var fromBackup = partial.Dropped.Where(d => backup.Values?.ContainsKey(d.Key) == true).Select(d => d.Key).ToList();
             foreach (var key in fromBackup) values[key] = backup.Values![key];
             WarnDropped(FilePath, partial, fromBackup);
+            // The next writes make a new backup; an unreadable old one is kept aside, not overwritten.
+            if (backup.Problem is not null) SetAside(BackupPath, backup.Problem);
             // Rewrite a clean file on the next frame, without making the damaged one the backup.
             dirty = true;
             return;
