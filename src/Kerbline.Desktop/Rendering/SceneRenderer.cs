@@ -21,6 +21,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map for a quality: texels a side, half the side in metres, taps a pixel.</summary>
     public readonly record struct ShadowSettings(int Size, float HalfExtent, int Taps);
 
+    /// <summary>
+    /// Whether surfaces show their textures. Sampling a texture is about a third of a software
+    /// rasteriser's frame, so quality 0 draws each textured surface in its texture's mean colour.
+    /// </summary>
+    public static bool TexturesFor(int quality) => quality >= 1;
+
     public static ShadowSettings? ShadowsFor(int quality) => quality switch
     {
         < 2 => null,
@@ -49,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<StaticBatch, StrongBox<Matrix4x4>> batchPlaces = new();
     private readonly ConditionalWeakTable<StaticBatch, object> movingBatches = new();
     private long frame;
+    private bool texturesOn = true;
     private FrameValues values;
 
     private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance);
@@ -166,6 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = shadowMap is { Ready: true } && wanted is not null;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
+        texturesOn = TexturesFor(runtime.Device.QualityLevel);
         Collect(cam, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
 
         if (shadows)
@@ -214,7 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Begin(v, f);
             material.Shader = v.Shader;
             if (f.Textured) material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(SurfaceColor(m, f));
             Set(v, "emission", Rgb(m.Emission));
             if (f.Textured)
             {
@@ -249,7 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var m = item.Material;
             var f = item.Features with { ShadowTaps = 0, ShadowCompare = false };
-            surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(m.Color), f,
+            surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(SurfaceColor(m, f)), f,
                 f.Textured ? textures.Get(m.Texture) : default, m.TextureScale, m.MainTextureOffset, Rgb(m.Emission), m.Smoothness));
         }
         return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(env.EffectiveFogColor), surfaces,
@@ -322,9 +330,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    // A textured material drawn without its texture takes the texture's mean colour.
+    private EngineColor SurfaceColor(EngineMaterial m, ShaderFeatures f)
+    {
+        if (f.Textured || m.Texture == TextureKind.None) return m.Color;
+        var mean = textures.MeanOf(m.Texture);
+        return new EngineColor(m.Color.R * mean.X, m.Color.G * mean.Y, m.Color.B * mean.Z, m.Color.A);
+    }
+
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float distance, bool fog, int shadowTaps, bool compare)
     {
-        var f = new ShaderFeatures(mat.Lit, mat.Texture != TextureKind.None, fog, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
+        var f = new ShaderFeatures(mat.Lit, texturesOn && mat.Texture != TextureKind.None, fog, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
         items.Add(new DrawItem(mesh, mat, world, f, distance));
     }
 

@@ -51,3 +51,18 @@ public class LitShaderTests
         Assert.InRange(MathF.Abs(b.Y - to.Z), 0, 4f);
     }
 }
+
+public class TextureMeanTests
+{
+    [Theory]
+    [InlineData(new byte[] { 255, 0, 0, 255, 255, 0, 0, 255 }, 1f, 0f, 0f)]
+    [InlineData(new byte[] { 0, 0, 0, 255, 255, 255, 255, 0 }, 0.5f, 0.5f, 0.5f)]   // alpha takes no part
+    [InlineData(new byte[] { 51, 102, 204, 255 }, 0.2f, 0.4f, 0.8f)]
+    public void A_surface_drawn_without_its_texture_takes_the_texture_s_mean_colour(byte[] rgba, float r, float g, float b)
+    {
+        var mean = TextureCache.Mean(rgba);
+        Assert.Equal(r, mean.X, 3);
+        Assert.Equal(g, mean.Y, 3);
+        Assert.Equal(b, mean.Z, 3);
+    }
+}
