@@ -194,7 +194,7 @@ public static class LessonBuilder
     {
         return Enumerable.Range(0, 4).Select(i =>
         {
-            var at = hazard + towardsTraffic * (5 + i * 2.2f) + SchoolTown.RightOf(towardsTraffic) * ((i % 2) * 1.2f - 0.6f);
+            var at = hazard + towardsTraffic * (3.4f + i * 1.3f) + SchoolTown.RightOf(towardsTraffic) * ((i % 2) * 1.2f - 0.6f);
             var o = rt.CreateObject($"Flare{i}", parent);
             o.Transform.Position = Ground(at);
             Shapes.Cylinder(rt, o, "Stick", FlarePaint, Vector3.Zero, 0.06f, 0.35f, isStatic: false);

@@ -53,14 +53,14 @@ public static class SchoolLessons
         new("TURNS: FOLLOW THE ARROWS",
             Route: new Node[] { (West, -262), (West, South), (Middle, South), (East, South), (East, Centre), (East, North), (40, North) },
             Cues: new[] { new Cue("bent", 3, 34, SignKind.Bend), new Cue("left", 5, 26, SignKind.TurnLeft) },
-            Shots: new[] { new Shot(0, V(-88, 14, -272), V(-68, 0, -236)), new Shot(1, V(-20, 9, -212), V(-48, 0, -232)) },
+            Shots: new[] { new Shot(0, V(-88, 14, -272), V(-68, 0, -236)), new Shot(1, V(-35, 24, -196), V(-58, 0, -232)) },
             Fake: new FakeCar(new Node[] { (West, -262), (West, South), (Middle, South), (East, South) }, From: 4, Speed: 7)),
 
         // 2: a hazard. A broken-down car with flares in the lane: pass it on the other side when it is clear.
         new("HAZARD: PASS WITH CARE",
             Route: new Node[] { (West, -95), (West, North), new(West, -138), new(West, -145, -Lane), new(West, -160, -Lane), new(West, -167), (West, Centre), (West, South), (-25, South) },
             Cues: Array.Empty<Cue>(),
-            Shots: new[] { new Shot(2, V(-88, 10, -168), V(-71, 0, -146)), new Shot(3, V(0, 3.2f, -8), V(0, 1, 6), OnFakeCar: true, OnAtStart: false) },
+            Shots: new[] { new Shot(2, V(-70, 9, -174), V(-72, 0, -150)), new Shot(3, V(1.2f, 5.2f, -7), V(0, 0, 16), OnFakeCar: true, OnAtStart: false) },
             Fake: new FakeCar(new Node[] { (West, -95), (West, North), new(West, -138), new(West, -145, -Lane), new(West, -160, -Lane), new(West, -167), (West, Centre) }, From: 25),
             Cones: new Vector2[] { new(-73.5f, -147), new(-72, -146.5f), new(-70.6f, -147), new(-73.5f, -158), new(-70.6f, -158) },
             BrokenDownCar: new Vector2(-72, -152.5f)),
@@ -72,7 +72,7 @@ public static class SchoolLessons
             Shots: new[]
             {
                 new Shot(5, V(0, 3.4f, -8), V(0, 1, 8), OnFakeCar: true),
-                new Shot(6, V(-12, 7, -164), V(2, 0, -184)),
+                new Shot(6, V(-8.5f, 7, -160), V(2, 0, -184)),
             },
             Fake: new FakeCar(new Node[] { (Middle, -230), (Middle, -100) }, From: 8.5f),
             Traffic: false),
@@ -81,8 +81,8 @@ public static class SchoolLessons
         new("STOP SIGN",
             Route: new Node[] { (Middle, -200), (Middle, South), (-50, South) },
             Cues: Array.Empty<Cue>(),
-            Shots: new[] { new Shot(7, V(0, 3.2f, -8), V(0, 1, 8), OnFakeCar: true), new Shot(8, V(-14, 5, -242), V(-2, 0.5f, -226)) },
-            Fake: new FakeCar(new Node[] { (Middle, -200), (Middle, South), (-60, South) }, From: 3, Halt: (19f, 2.5f))),
+            Shots: new[] { new Shot(7, V(0, 3.2f, -8), V(0, 1, 8), OnFakeCar: true), new Shot(8, V(-9, 5, -240), V(-2, 0.5f, -226)) },
+            Fake: new FakeCar(new Node[] { (Middle, -200), (Middle, South), (-60, South) }, From: 3, Speed: 4, Halt: (19f, 5f))),
 
         // 5: give way. Slow down at the triangle before turning into the street.
         new("GIVE WAY: SLOW DOWN, LOOK, GO",

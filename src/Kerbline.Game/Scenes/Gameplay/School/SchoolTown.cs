@@ -298,7 +298,7 @@ public static class SchoolTown
         foreach (float z in new[] { South, Centre, North })
             for (float x = West + 14; x <= East - 14; x += 13)
             {
-                if (MathF.Abs(x - Middle) < 9) continue;
+                if (MathF.Abs(x - Middle) < 12) continue;
                 if (!(z == South && x > East - 24)) TownBuilder.House(rt, houses, $"House{n}", x, z - set, 0, rng, n++);
                 TownBuilder.House(rt, houses, $"House{n}", x, z + set, 180, rng, n++);
             }
@@ -306,7 +306,6 @@ public static class SchoolTown
         {
             TownBuilder.House(rt, houses, $"House{n}", West - set, z, 90, rng, n++);
             TownBuilder.House(rt, houses, $"House{n}", East + set, z, 270, rng, n++);
-            TownBuilder.House(rt, houses, $"House{n}", StubWest + 20, z, 90, rng, n++);
         }
         for (float x = -100; x <= 100; x += 25)
         {
