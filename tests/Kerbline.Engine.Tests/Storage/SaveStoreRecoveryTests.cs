@@ -123,6 +123,24 @@ public sealed class SaveStoreRecoveryTests : IDisposable
         AssertUsableAfterwards(store);
     }
 
+    [Fact]
+    public void An_unreadable_backup_behind_a_partly_readable_save_is_set_aside_not_overwritten()
+    {
+        File.WriteAllText(SavePath, WithBadCash("""{"int":"lots"}"""));
+        File.WriteAllText(BackupPath, "not a save");
+
+        var store = new SaveStore(SavePath, log);
+        store.WriteBackIfDirty();
+        store.SetInt("Parking", 4);
+        store.Flush();
+
+        Assert.Equal(3, SaveFileFormat.Parse(File.ReadAllBytes(BackupPath))["Parking"]);
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.bak.corrupt-*"));
+        Assert.Equal("not a save", File.ReadAllText(aside));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
     public static TheoryData<string> NotFiles => new() { "folder", "named pipe", "link to /dev/zero", "link to nowhere" };
 
     /// <summary>Puts something that is not a readable file at the path.</summary>
