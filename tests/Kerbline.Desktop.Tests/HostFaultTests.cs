@@ -142,12 +142,19 @@ public sealed class HostFaultTests : IDisposable
     public async Task A_killed_copy_leaves_no_lock_behind()
     {
         using var first = Start(["--headless", "--data-dir", Data, "--seconds", "100000"]);
-        var rest = await WaitForLine(first, "Kerbline starting");
-        (await InProcess(Args())).AssertClean("while the first runs", 1);
+        try
+        {
+            var rest = await WaitForLine(first, "Kerbline starting");
+            (await InProcess(Args())).AssertClean("while the first runs", 1);
 
-        Signal(first, SIGKILL);
-        await first.WaitForExitAsync();
-        await rest;
+            Signal(first, SIGKILL);
+            await first.WaitForExitAsync();
+            await rest;
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
 
         (await InProcess(Args())).AssertClean("after the kill", 0);
     }
@@ -175,27 +182,33 @@ public sealed class HostFaultTests : IDisposable
         if (window) environment["DISPLAY"] = display;
         else args.Insert(0, "--headless");
 
-        using var game = Start(args, environment: environment);
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        // The store restored from the backup writes save.json at the end of the first frame: from
-        // then on the game is in its frame loop.
-        for (int waited = 0; !File.Exists(SavePath); waited += 50)
+        try
         {
-            if (waited >= 60_000 || game.HasExited)
+            using var game = Start(args, environment: environment);
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            // The store restored from the backup writes save.json at the end of the first frame: from
+            // then on the game is in its frame loop.
+            for (int waited = 0; !File.Exists(SavePath); waited += 50)
             {
-                if (!game.HasExited) game.Kill();
-                Assert.Fail($"the game never played a frame: {await game.StandardError.ReadToEndAsync()}");
+                if (waited >= 60_000 || game.HasExited)
+                {
+                    if (!game.HasExited) game.Kill();
+                    Assert.Fail($"the game never played a frame: {await game.StandardError.ReadToEndAsync()}");
+                }
+                await Task.Delay(50);
             }
-            await Task.Delay(50);
+            Signal(game, signal);
+            var run = await Finish(game, 60, stdout);
+            string context = $"{(window ? "window" : "headless")} signal {signal}";
+            run.AssertClean(context, code);
+            Assert.Equal(4321, JsonNode.Parse(File.ReadAllText(Dump))!["store"]!["TotalCash"]!.GetValue<int>());
+            Assert.Equal(4321, SaveFileFormat.Parse(File.ReadAllBytes(SavePath))["TotalCash"]);
         }
-        Signal(game, signal);
-        var run = await Finish(game, 60, stdout);
-
-        try { xvfb?.Kill(); } catch (InvalidOperationException) { }
-        string context = $"{(window ? "window" : "headless")} signal {signal}";
-        run.AssertClean(context, code);
-        Assert.Equal(4321, JsonNode.Parse(File.ReadAllText(Dump))!["store"]!["TotalCash"]!.GetValue<int>());
-        Assert.Equal(4321, SaveFileFormat.Parse(File.ReadAllBytes(SavePath))["TotalCash"]);
+        finally
+        {
+            // the display server must not outlive a failed case
+            try { xvfb?.Kill(); } catch (InvalidOperationException) { }
+        }
     }
 
     private static Process StartXvfb(out string display)
