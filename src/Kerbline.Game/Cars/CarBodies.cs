@@ -4,94 +4,420 @@ using Kerbline.Engine.Rendering;
 
 namespace Kerbline.Game.Cars;
 
-/// <summary>Builds the garage's cars from parts: boxes for body and roof, wedges for the glass, cylinders for the wheels.</summary>
+/// <summary>
+/// Builds the garage's cars. The body is one closed shell lofted along the car from cross
+/// sections: the side profile gives each section its sill and its top (bonnet, windscreen, roof,
+/// rear window, boot), the plan outline its width (rounded at the corners), and the arches lift the
+/// sill over the wheels. The shell's faces go to paint, glass and the black trim of the sills, so
+/// the body is a handful of meshes, one a material. Lamps, bumpers, mirrors and the wing are small
+/// parts on it; the wheels (tyre with a recessed dish, alloy rim with spokes) stay apart so they
+/// can steer. A car's lamps are named objects with their own materials in <see cref="CarLights"/>.
+/// </summary>
 public static class CarBodies
 {
-    private static readonly Material Glass = new("car-glass") { Color = Color.FromHex("#1C2738"), Smoothness = 0.9f };
-    private static readonly Material Tyre = new("car-tyre") { Color = Color.FromHex("#17181C"), Smoothness = 0.1f };
-    private static readonly Material Hub = new("car-hub") { Color = Color.FromHex("#B8BEC8"), Smoothness = 0.8f };
-    private static readonly Material Trim = new("car-trim") { Color = Color.FromHex("#111318"), Smoothness = 0.3f };
-    private static readonly Material Head = Material.Lamp(Color.FromHex("#FFF6D8"), 1.4f, "car-headlight");
-    private static readonly Material Tail = Material.Lamp(Color.FromHex("#FF2A2A"), 1.1f, "car-taillight");
+    private static readonly Material Glass = new("car-glass") { Color = Color.FromHex("#22324A"), Smoothness = 0.95f };
+    private static readonly Material Tyre = new("car-tyre") { Color = Color.FromHex("#1A1B1F"), Smoothness = 0.08f };
+    private static readonly Material Hub = new("car-hub") { Color = Color.FromHex("#C9CED6"), Smoothness = 0.85f };
+    private static readonly Material Trim = new("car-trim") { Color = Color.FromHex("#15171C"), Smoothness = 0.35f };
     private static readonly Material Seat = new("car-seat") { Color = Color.FromHex("#3B2A22"), Smoothness = 0.2f };
+    private static readonly Material SharedHead = CarLights.HeadMaterial();
+    private static readonly Material SharedTail = CarLights.TailMaterial();
+    private static readonly Material SharedReverse = CarLights.ReverseMaterial();
 
-    /// <summary>Builds a car body under a new object named <paramref name="name"/>; its origin is on the ground between the wheels.</summary>
-    public static SceneObject Build(Runtime rt, SceneObject? parent, string name, CarBodyStyle s)
+    private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
+    private const int Stations = 64;
+
+    /// <summary>How a body shape draws its profile, as shares of the cabin height and in metres.</summary>
+    private readonly record struct Profile(
+        float ScreenRake, float RearRake, float DeckRise, float NoseDrop, float TailDrop,
+        float CabinShift, float Tumblehome, float RoofBow);
+
+    private static Profile ProfileOf(BodyShape shape) => shape switch
+    {
+        BodyShape.Hatch => new(1.25f, 0.45f, 0.30f, 0.16f, 0.06f, -0.05f, 0.80f, 0.04f),
+        BodyShape.Saloon => new(1.40f, 1.30f, 0.06f, 0.14f, 0.05f, 0f, 0.80f, 0.03f),
+        BodyShape.Coupe => new(1.75f, 2.60f, 0.04f, 0.20f, 0.08f, 0.05f, 0.74f, 0.05f),
+        BodyShape.Muscle => new(1.30f, 2.10f, 0.02f, 0.06f, 0.03f, -0.10f, 0.76f, 0.02f),
+        BodyShape.Roadster => new(1.10f, 0f, 0f, 0.20f, 0.06f, 0f, 0.85f, 0f),
+        _ => new(1.80f, 2.90f, 0.03f, 0.15f, 0.06f, -0.30f, 0.72f, 0.04f),
+    };
+
+    /// <summary>
+    /// Builds a car body under a new object named <paramref name="name"/>; its origin is on the ground
+    /// between the wheels. With <paramref name="ownLights"/> the car gets lamp materials of its own
+    /// (to light its brake and reverse lamps); without, it shares them with the other parked cars.
+    /// </summary>
+    public static SceneObject Build(Runtime rt, SceneObject? parent, string name, CarBodyStyle s, bool ownLights = false)
     {
         var car = rt.CreateObject(name, parent);
-        var paint = new Material("car-paint") { Color = s.Paint, Smoothness = 0.75f };
-        float clearance = s.WheelRadius * 0.75f;
-        float bodyTop = clearance + s.BodyHeight;
-        float halfL = s.Length / 2, halfW = s.Width / 2;
+        var paint = new Material("car-paint") { Color = s.Paint, Smoothness = 0.8f };
+        var body = new BodyLines(s);
+        var shape = s.ShapeOf;
 
-        Part(rt, car, "Body", Primitives.UnitBox, paint, new Vector3(0, clearance + s.BodyHeight / 2, 0), new Vector3(s.Width, s.BodyHeight, s.Length));
-        Part(rt, car, "Bumper", Primitives.UnitBox, Trim, new Vector3(0, clearance + 0.08f, halfL + 0.04f), new Vector3(s.Width * 0.96f, 0.16f, 0.12f));
-        Part(rt, car, "RearBumper", Primitives.UnitBox, Trim, new Vector3(0, clearance + 0.08f, -halfL - 0.04f), new Vector3(s.Width * 0.96f, 0.16f, 0.12f));
+        // The shell.
+        var shell = new Shell();
+        shell.Loft(body.Rings(), body.PartOf, PaintPart);
+        var meshes = shell.Build($"{name}-shell");
+        var materials = new Dictionary<int, Material> { [PaintPart] = paint, [GlassPart] = Glass, [TrimPart] = Trim, [SeatPart] = Seat };
+        foreach (var (part, mesh) in meshes)
+            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh, materials[part], Matrix4x4.Identity);
 
-        float cabinW = s.Width * 0.84f, cabinFront = s.CabinOffset + s.CabinLength / 2, cabinBack = s.CabinOffset - s.CabinLength / 2;
-        float screen = s.CabinHeight * 1.25f;
-        // Windscreen: a wedge rising toward the back, ahead of the cabin.
-        Part(rt, car, "Windscreen", Primitives.Wedge(new Vector3(cabinW, s.CabinHeight, screen)), Glass,
-            new Vector3(0, bodyTop + s.CabinHeight / 2, cabinFront + screen / 2), Vector3.One, 180);
-        if (s.OpenTop)
+        float halfL = s.Length / 2;
+        var front = body.EndSection(front: true);
+        var rear = body.EndSection(front: false);
+
+        // Bumpers: a black bar low across each end, wrapping a little round the corners.
+        Part(rt, car, "Bumper", Trim, new Vector3(0, front.Bottom + 0.11f, halfL - 0.02f), new Vector3(front.HalfWidth * 2.02f, 0.16f, 0.14f));
+        Part(rt, car, "RearBumper", Trim, new Vector3(0, rear.Bottom + 0.11f, -halfL + 0.02f), new Vector3(rear.HalfWidth * 2.02f, 0.16f, 0.14f));
+        // The grille fills the nose between the bumper and the headlamps.
+        float grilleLow = front.Bottom + 0.2f, grilleHigh = front.Top - 0.15f;
+        if (grilleHigh - grilleLow > 0.04f)
+            Part(rt, car, "Grille", Trim, new Vector3(0, (grilleLow + grilleHigh) / 2, halfL + 0.004f), new Vector3(front.HalfWidth * 0.8f, grilleHigh - grilleLow, 0.04f));
+
+        // Lamps.
+        var head = ownLights ? CarLights.HeadMaterial() : SharedHead;
+        var tail = ownLights ? CarLights.TailMaterial() : SharedTail;
+        var reverse = ownLights ? CarLights.ReverseMaterial() : SharedReverse;
+        var lamps = new List<MeshRenderer>();
+        var tails = new List<MeshRenderer>();
+        var reverses = new List<MeshRenderer>();
+        float headY = front.Top - 0.09f, tailY = rear.Top - 0.1f;
+        bool round = shape is BodyShape.Roadster or BodyShape.Muscle;
+        foreach (float side in new[] { -1f, 1f })
         {
-            Part(rt, car, "SeatLeft", Primitives.UnitBox, Seat, new Vector3(-halfW * 0.42f, bodyTop + 0.2f, s.CabinOffset), new Vector3(0.5f, 0.4f, 0.5f));
-            Part(rt, car, "SeatRight", Primitives.UnitBox, Seat, new Vector3(halfW * 0.42f, bodyTop + 0.2f, s.CabinOffset), new Vector3(0.5f, 0.4f, 0.5f));
-            Part(rt, car, "RollBar", Primitives.UnitBox, Trim, new Vector3(0, bodyTop + 0.3f, cabinBack), new Vector3(cabinW, 0.1f, 0.1f));
+            var headAt = new Vector3(side * front.HalfWidth * 0.66f, headY, halfL + 0.005f);
+            lamps.Add(round
+                ? Cyl(rt, car, "Headlight", head, headAt, 0.085f, 0.05f, Rotations.Euler(90, 0, 0))
+                : Part(rt, car, "Headlight", head, headAt, new Vector3(front.HalfWidth * 0.46f, 0.1f, 0.04f)));
+            tails.Add(Part(rt, car, "Taillight", tail, new Vector3(side * rear.HalfWidth * 0.68f, tailY, -halfL - 0.005f), new Vector3(rear.HalfWidth * 0.5f, 0.11f, 0.04f)));
+            reverses.Add(Part(rt, car, "ReverseLight", reverse, new Vector3(side * rear.HalfWidth * 0.3f, tailY, -halfL - 0.005f), new Vector3(0.12f, 0.08f, 0.04f)));
         }
-        else
+        car.AddComponent<CarLights>(l => { l.Head = head; l.Tail = tail; l.Reverse = reverse; l.HeadLamps = lamps.ToArray(); l.TailLamps = tails.ToArray(); l.ReverseLamps = reverses.ToArray(); });
+
+        // Mirrors at the foot of the windscreen.
+        float screenBase = body.ScreenBase;
+        if (shape != BodyShape.Roadster)
+            foreach (float side in new[] { -1f, 1f })
+                Part(rt, car, "Mirror", paint, new Vector3(side * (body.HalfWidthAt(screenBase) + 0.05f), body.Waist + 0.12f, screenBase - 0.12f), new Vector3(0.12f, 0.09f, 0.16f));
+
+        switch (shape)
         {
-            Part(rt, car, "Cabin", Primitives.UnitBox, Glass, new Vector3(0, bodyTop + s.CabinHeight / 2, s.CabinOffset), new Vector3(cabinW, s.CabinHeight, s.CabinLength));
-            Part(rt, car, "Roof", Primitives.UnitBox, paint, new Vector3(0, bodyTop + s.CabinHeight + 0.03f, s.CabinOffset - 0.05f), new Vector3(cabinW * 1.02f, 0.07f, s.CabinLength + 0.1f));
-            if (s.Hatchback)
-                Part(rt, car, "Tailgate", Primitives.UnitBox, Glass, new Vector3(0, bodyTop + s.CabinHeight / 2, cabinBack - 0.05f), new Vector3(cabinW, s.CabinHeight, 0.1f));
-            else
+            case BodyShape.Roadster:
             {
-                float rear = s.CabinHeight * 1.4f;
-                Part(rt, car, "RearWindow", Primitives.Wedge(new Vector3(cabinW, s.CabinHeight, rear)), Glass,
-                    new Vector3(0, bodyTop + s.CabinHeight / 2, cabinBack - rear / 2), Vector3.One, 0);
+                // A windscreen frame, two seats with headrests and a roll bar behind them.
+                float w = body.HalfWidthAt(screenBase) * 1.7f;
+                var screen = rt.CreateObject("Windscreen", car);
+                screen.Transform.LocalPosition = new Vector3(0, body.Waist + 0.2f, screenBase - 0.12f);
+                screen.Transform.LocalRotation = Rotations.Euler(-35, 0, 0);
+                screen.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(new Vector3(w, 0.4f, 0.03f)); r.SharedMaterial = Glass; });
+                float seatZ = s.CabinOffset;
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    Part(rt, car, "Seat", Seat, new Vector3(side * 0.38f, body.Waist + 0.1f, seatZ - 0.1f), new Vector3(0.46f, 0.24f, 0.5f));
+                    Part(rt, car, "SeatBack", Seat, new Vector3(side * 0.38f, body.Waist + 0.3f, seatZ - 0.38f), new Vector3(0.46f, 0.5f, 0.12f));
+                }
+                Part(rt, car, "RollBar", Trim, new Vector3(0, body.Waist + 0.48f, seatZ - 0.55f), new Vector3(1.2f, 0.08f, 0.08f));
+                foreach (float side in new[] { -0.58f, 0.58f })
+                    Part(rt, car, "RollBarPost", Trim, new Vector3(side, body.Waist + 0.24f, seatZ - 0.55f), new Vector3(0.08f, 0.48f, 0.08f));
+                break;
             }
+            case BodyShape.Muscle:
+                // A scoop on the bonnet.
+                Part(rt, car, "Scoop", Trim, new Vector3(0, body.TopAt(halfL * 0.5f) + 0.03f, halfL * 0.5f), new Vector3(0.55f, 0.08f, 0.7f));
+                break;
         }
 
         if (s.Stripe is { } stripe)
         {
-            var stripeMat = new Material("car-stripe") { Color = stripe, Smoothness = 0.75f };
-            foreach (float x in new[] { -0.22f, 0.22f })
-                Part(rt, car, "Stripe", Primitives.UnitBox, stripeMat, new Vector3(x, bodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.999f));
+            var stripeMat = new Material("car-stripe") { Color = stripe, Smoothness = 0.8f };
+            foreach (float x in new[] { -0.2f, 0.2f })
+                Piece(rt, car, "Stripe", body.Stripe(x, 0.16f), stripeMat, Matrix4x4.Identity);
         }
         if (s.Spoiler)
         {
-            Part(rt, car, "Wing", Primitives.UnitBox, s.Stripe is null ? Trim : paint, new Vector3(0, bodyTop + 0.32f, -halfL + 0.25f), new Vector3(s.Width * 0.9f, 0.06f, 0.38f));
-            foreach (float x in new[] { -halfW * 0.6f, halfW * 0.6f })
-                Part(rt, car, "WingPost", Primitives.UnitBox, Trim, new Vector3(x, bodyTop + 0.15f, -halfL + 0.25f), new Vector3(0.07f, 0.3f, 0.12f));
+            float z = -halfL + 0.22f, top = body.TopAt(z);
+            Part(rt, car, "Wing", s.Stripe is null ? Trim : paint, new Vector3(0, top + 0.22f, z), new Vector3(s.Width * 0.86f, 0.05f, 0.32f));
+            foreach (float x in new[] { -s.Width * 0.3f, s.Width * 0.3f })
+                Part(rt, car, "WingPost", Trim, new Vector3(x, top + 0.1f, z + 0.04f), new Vector3(0.06f, 0.22f, 0.12f));
         }
 
-        foreach (float x in new[] { -halfW * 0.68f, halfW * 0.68f })
-        {
-            Part(rt, car, "Headlight", Primitives.UnitBox, Head, new Vector3(x, bodyTop - 0.16f, halfL + 0.005f), new Vector3(0.36f, 0.12f, 0.04f));
-            Part(rt, car, "Taillight", Primitives.UnitBox, Tail, new Vector3(x, bodyTop - 0.14f, -halfL - 0.005f), new Vector3(0.4f, 0.12f, 0.04f));
-        }
-        Part(rt, car, "Grille", Primitives.UnitBox, Trim, new Vector3(0, bodyTop - 0.2f, halfL + 0.004f), new Vector3(s.Width * 0.42f, 0.16f, 0.04f));
-
-        float axle = halfL - s.WheelRadius - 0.35f;
-        foreach (float z in new[] { axle, -axle })
+        // Wheels: a tyre with its dark dish, and an alloy rim with spokes ("Hub"), both turned with the steering.
+        foreach (float z in new[] { body.FrontAxle, body.RearAxle })
             foreach (float side in new[] { -1f, 1f })
             {
-                var at = new Vector3(side * (halfW - 0.1f), s.WheelRadius, z);
-                var tyre = Part(rt, car, "Wheel", Primitives.Cylinder(s.WheelRadius, 0.28f, 20), Tyre, at, Vector3.One, 0);
-                tyre.Object.Transform.LocalRotation = Rotations.Euler(0, 0, 90);
-                var hub = Part(rt, car, "Hub", Primitives.Cylinder(s.WheelRadius * 0.55f, 0.3f, 14), Hub, at + new Vector3(side * 0.01f, 0, 0), Vector3.One, 0);
-                hub.Object.Transform.LocalRotation = Rotations.Euler(0, 0, 90);
+                var at = new Vector3(side * (s.Width / 2 - 0.1f), s.WheelRadius, z);
+                Piece(rt, car, "Wheel", WheelMeshes.Tyre(s.WheelRadius, side), Tyre, Matrix4x4.CreateTranslation(at));
+                Piece(rt, car, "Hub", WheelMeshes.Rim(s.WheelRadius, side), Hub, Matrix4x4.CreateTranslation(at));
             }
         return car;
     }
 
-    private static MeshRenderer Part(Runtime rt, SceneObject car, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, float yaw = 0)
+    private static MeshRenderer Piece(Runtime rt, SceneObject car, string name, Mesh mesh, Material mat, Matrix4x4 at)
+    {
+        var o = rt.CreateObject(name, car);
+        o.Transform.LocalPosition = at.Translation;
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+    }
+
+    private static MeshRenderer Part(Runtime rt, SceneObject car, string name, Material mat, Vector3 pos, Vector3 scale)
     {
         var o = rt.CreateObject(name, car);
         o.Transform.LocalPosition = pos;
         o.Transform.LocalScale = scale;
-        o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
-        return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = mat; });
+    }
+
+    private static MeshRenderer Cyl(Runtime rt, SceneObject car, string name, Material mat, Vector3 pos, float radius, float depth, Quaternion rotation)
+    {
+        var o = rt.CreateObject(name, car);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalRotation = rotation;
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Cylinder(radius, depth, 14); r.SharedMaterial = mat; });
+    }
+
+    /// <summary>The lines of one body: its profile, plan and arches, and the sections lofted from them.</summary>
+    private sealed class BodyLines
+    {
+        private readonly CarBodyStyle s;
+        private readonly Profile p;
+        private readonly BodyShape shape;
+        private readonly (float Z, float Y)[] top;
+        private readonly float halfL, halfW, clearance, roofFront, roofBack, rearBase, cockpitFront, cockpitBack;
+        private readonly float[] zs;
+
+        public readonly float Waist, ScreenBase, FrontAxle, RearAxle;
+
+        public BodyLines(CarBodyStyle style)
+        {
+            s = style;
+            shape = style.ShapeOf;
+            p = ProfileOf(shape);
+            halfL = s.Length / 2;
+            halfW = s.Width / 2;
+            clearance = s.WheelRadius * 0.75f;
+            Waist = clearance + s.BodyHeight;
+            FrontAxle = halfL - s.WheelRadius - 0.35f;
+            RearAxle = -FrontAxle;
+            float roof = Waist + s.CabinHeight;
+            float h = s.CabinHeight;
+            float centre = s.CabinOffset + p.CabinShift;
+            roofFront = centre + s.CabinLength / 2 - 0.1f;
+            roofBack = centre - s.CabinLength / 2 + 0.15f;
+            ScreenBase = Math.Min(roofFront + p.ScreenRake * h, halfL - 0.6f);
+            rearBase = Math.Max(roofBack - p.RearRake * h, -halfL + 0.12f);
+            float nose = Waist - p.NoseDrop, tail = Waist - p.TailDrop, deck = Waist + p.DeckRise * h;
+            if (shape == BodyShape.Roadster)
+            {
+                // No roof: the top runs flat at the waist over an open cockpit.
+                cockpitFront = ScreenBase - 0.15f;
+                cockpitBack = s.CabinOffset - 0.75f;
+                top = new[]
+                {
+                    (halfL, nose), (halfL - 0.3f, Waist - p.NoseDrop * 0.3f), (ScreenBase, Waist + 0.02f),
+                    (-halfL + 0.3f, Waist + 0.02f), (-halfL, tail),
+                };
+            }
+            else
+            {
+                cockpitFront = cockpitBack = float.NaN;
+                var list = new List<(float, float)>
+                {
+                    (halfL, nose), (halfL - 0.3f, Waist - p.NoseDrop * 0.25f), (ScreenBase, Waist + 0.03f),
+                    (roofFront, roof - p.RoofBow), (roofFront - 0.2f, roof), (roofBack + 0.2f, roof), (roofBack, roof - p.RoofBow),
+                };
+                if (shape == BodyShape.Hatch) list.Add((rearBase, deck));
+                else { list.Add((rearBase, deck)); if (rearBase > -halfL + 0.35f) list.Add((-halfL + 0.25f, deck - 0.01f)); }
+                list.Add((-halfL, tail));
+                top = list.ToArray();
+            }
+            // Stations along the car, denser at the ends where the corners round off.
+            zs = new float[Stations];
+            for (int i = 0; i < Stations; i++)
+            {
+                float t = i / (float)(Stations - 1);
+                float u = t - 0.14f * MathF.Sin(MathF.Tau * t) / MathF.Tau;
+                zs[i] = -halfL + 2 * halfL * u;
+            }
+        }
+
+        /// <summary>Height of the top line at a place along the car.</summary>
+        public float TopAt(float z)
+        {
+            for (int i = 0; i + 1 < top.Length; i++)
+            {
+                var (z0, y0) = top[i];
+                var (z1, y1) = top[i + 1];
+                if (z <= z0 && z >= z1) return z0 == z1 ? y0 : y0 + (y1 - y0) * (z0 - z) / (z0 - z1);
+            }
+            return z > 0 ? top[0].Y : top[^1].Y;
+        }
+
+        public float HalfWidthAt(float z)
+        {
+            const float round = 0.55f;
+            float d = halfL - MathF.Abs(z);
+            if (d >= round) return halfW;
+            float k = 1 - d / round;
+            return halfW * (0.8f + 0.2f * MathF.Sqrt(MathF.Max(0, 1 - k * k)));
+        }
+
+        // The sill at the side: lifted round each wheel into an arch, and a little at the very ends.
+        private float SillAt(float z)
+        {
+            float y = clearance;
+            float d = halfL - MathF.Abs(z);
+            if (d < 0.3f) y += 0.08f * (1 - d / 0.3f);
+            float arch = s.WheelRadius + 0.07f;
+            foreach (float axle in new[] { FrontAxle, RearAxle })
+            {
+                float dz = z - axle;
+                if (MathF.Abs(dz) < arch) y = MathF.Max(y, s.WheelRadius + MathF.Sqrt(arch * arch - dz * dz));
+            }
+            return MathF.Min(y, Waist - 0.14f);
+        }
+
+        public (float Bottom, float Top, float HalfWidth, float Height) EndSection(bool front)
+        {
+            float z = front ? zs[^1] : zs[0];
+            float bottom = clearance + 0.08f;
+            float t = TopAt(z);
+            return (bottom, t, HalfWidthAt(z), t - bottom);
+        }
+
+        /// <summary>The section at each station: 14 points round the body, right side up from the floor then the left side down.</summary>
+        public List<Vector3[]> Rings()
+        {
+            var rings = new List<Vector3[]>();
+            foreach (float z in zs)
+            {
+                float w = HalfWidthAt(z), y1 = TopAt(z), floor = clearance + (halfL - MathF.Abs(z) < 0.3f ? 0.08f * (1 - (halfL - MathF.Abs(z)) / 0.3f) : 0f);
+                float sill = MathF.Max(SillAt(z), floor);
+                float waist = MathF.Min(Waist - 0.02f, y1 - 0.05f);
+                waist = MathF.Max(waist, sill + 0.1f);
+                float shoulder = MathF.Min(Waist + 0.04f, y1 - 0.025f);
+                shoulder = MathF.Max(shoulder, waist + 0.01f);
+                float rise = Math.Clamp((y1 - Waist) / 0.18f, 0f, 1f);
+                float topW = w * (0.9f + (p.Tumblehome - 0.9f) * rise);
+                float edge = MathF.Max(y1 - 0.04f, shoulder + 0.01f);
+                var right = new[]
+                {
+                    new Vector2(0, floor),
+                    new Vector2(w * 0.86f, sill),
+                    new Vector2(w, sill + 0.07f),
+                    new Vector2(w, waist),
+                    new Vector2(w * 0.975f, shoulder),
+                    new Vector2(topW, edge),
+                    new Vector2(topW * 0.86f, MathF.Max(y1, edge + 0.01f)),
+                    new Vector2(0, MathF.Max(y1, edge + 0.01f) + 0.01f),
+                };
+                var ring = new Vector3[14];
+                for (int k = 0; k < 8; k++) ring[k] = new Vector3(right[k].X, right[k].Y, z);
+                for (int k = 1; k < 7; k++) ring[14 - k] = new Vector3(-right[k].X, right[k].Y, z);
+                rings.Add(ring);
+            }
+            return rings;
+        }
+
+        /// <summary>Which part the face between stations i and i + 1 from ring point k to k + 1 belongs to.</summary>
+        public int PartOf(int i, int k)
+        {
+            float z = (zs[i] + zs[i + 1]) / 2;
+            // Segments: 0 and 13 the floor, 1 and 12 the sill, 2-3 and 10-11 the sides, 4 and 9 the upper sides, 5-8 the top.
+            if (k is 0 or 13 or 1 or 12) return TrimPart;
+            bool roofed = shape != BodyShape.Roadster;
+            bool upper = k is 4 or 9, topFace = k is 5 or 6 or 7 or 8;
+            if (!roofed)
+                return topFace && z < cockpitFront && z > cockpitBack ? SeatPart : PaintPart;
+            bool screen = z < ScreenBase - 0.02f && z > roofFront + 0.02f;
+            bool rearWindow = z < roofBack - 0.02f && z > rearBase + 0.04f;
+            if (topFace && (screen || rearWindow)) return GlassPart;
+            bool sideWindow = z < ScreenBase - 0.2f && z > rearBase + 0.12f && TopAt(z) > Waist + 0.12f;
+            bool pillar = MathF.Abs(z - (roofFront + roofBack) / 2) < 0.04f && s.CabinLength > 1.9f;
+            if (upper && sideWindow && !pillar) return GlassPart;
+            return PaintPart;
+        }
+
+        /// <summary>A painted stripe along the top of the car, leaving out the glass.</summary>
+        public Mesh Stripe(float x, float width)
+        {
+            var b = new MeshBuilder();
+            var pieces = new List<(float From, float To)> { (ScreenBase + 0.02f, halfL - 0.02f) };
+            if (shape != BodyShape.Roadster) pieces.Add((roofBack, roofFront));
+            pieces.Add((-halfL + 0.02f, (shape == BodyShape.Roadster ? ScreenBase : rearBase) - 0.02f));
+            foreach (var (from, to) in pieces)
+            {
+                if (to - from < 0.1f) continue;
+                int n = Math.Max(2, (int)((to - from) / 0.08f));
+                var strip = new Shell();
+                var rings = new List<Vector3[]>();
+                for (int j = 0; j <= n; j++)
+                {
+                    float z = from + (to - from) * j / n;
+                    float y = TopAt(z) + 0.012f;
+                    rings.Add(new[]
+                    {
+                        new Vector3(x - width / 2, y - 0.02f, z), new Vector3(x + width / 2, y - 0.02f, z),
+                        new Vector3(x + width / 2, y, z), new Vector3(x - width / 2, y, z),
+                    });
+                }
+                strip.Loft(rings, (_, _) => 0, 0);
+                foreach (var m in strip.Build("stripe").Values) b.Append(m, Matrix4x4.Identity);
+            }
+            return b.Build("stripe");
+        }
+    }
+}
+
+/// <summary>The tyre and rim meshes, made once for each size and side.</summary>
+public static class WheelMeshes
+{
+    private static readonly Dictionary<(float, float, bool), Mesh> Made = new();
+
+    /// <summary>A tyre round the X axis with rounded shoulders and a dark dish inside the rim; <paramref name="side"/> is the way its outer face looks.</summary>
+    public static Mesh Tyre(float r, float side) => Cached(r, side, false, () =>
+    {
+        float hw = 0.13f, rim = r * 0.66f;
+        var profile = new[]
+        {
+            new Vector2(0, -hw * 0.2f), new Vector2(rim * 0.98f, -hw * 0.2f), new Vector2(rim, -hw * 0.9f), new Vector2(r * 0.9f, -hw),
+            new Vector2(r * 0.99f, -hw * 0.8f), new Vector2(r, -hw * 0.45f), new Vector2(r, hw * 0.45f), new Vector2(r * 0.99f, hw * 0.8f),
+            new Vector2(r * 0.9f, hw), new Vector2(rim, hw * 0.9f), new Vector2(rim * 0.98f, hw * 0.2f), new Vector2(0, hw * 0.2f),
+        };
+        var shell = new Shell();
+        shell.Lathe(profile, 28, side, Vector3.Zero, _ => 0);
+        return shell.Build("tyre")[0];
+    });
+
+    /// <summary>An alloy rim: a ring at the tyre's bead, five spokes and a centre cap, standing proud of the dish.</summary>
+    public static Mesh Rim(float r, float side) => Cached(r, side, true, () =>
+    {
+        float rim = r * 0.66f, face = 0.13f * 0.9f;
+        var shell = new Shell();
+        var ring = new[]
+        {
+            new Vector2(rim * 0.8f, face * 0.3f), new Vector2(rim * 1.01f, face * 0.3f), new Vector2(rim * 1.01f, face + 0.01f), new Vector2(rim * 0.86f, face + 0.015f),
+        };
+        shell.Lathe(ring, 28, side, Vector3.Zero, _ => 0);
+        var cap = new[] { new Vector2(0, face * 0.3f), new Vector2(rim * 0.26f, face * 0.3f), new Vector2(rim * 0.24f, face + 0.02f), new Vector2(0, face + 0.03f) };
+        shell.Lathe(cap, 16, side, Vector3.Zero, _ => 0);
+        for (int k = 0; k < 5; k++)
+        {
+            float a = k * MathF.Tau / 5;
+            float mid = rim * 0.55f;
+            var at = Matrix4x4.CreateScale(0.025f, rim * 0.62f, 0.07f) * Matrix4x4.CreateRotationX(a)
+                * Matrix4x4.CreateTranslation(side * (face * 0.8f), mid * MathF.Cos(a), mid * MathF.Sin(a));
+            shell.Add(Primitives.UnitBox, at, 0);
+        }
+        return shell.Build("rim")[0];
+    });
+
+    private static Mesh Cached(float r, float side, bool rim, Func<Mesh> make)
+    {
+        lock (Made)
+        {
+            var key = (r, side, rim);
+            if (!Made.TryGetValue(key, out var m)) Made[key] = m = make();
+            return m;
+        }
     }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Kerbline.Engine.Core;
+using Kerbline.Engine.Rendering;
+using Kerbline.Game.Cars;
+using Kerbline.TestKit;
+
+namespace Kerbline.Game.Tests.Cars;
+
+public class CarBodyShellTests
+{
+    public static TheoryData<int> Cars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GarageCars.Catalogue.Count; i++) data.Add(i);
+        return data;
+    }
+
+    private static readonly string[] ShellParts = { "Shell", "Glass", "Sills", "Cockpit" };
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Every_piece_of_a_car_is_a_closed_surface_facing_out(int car)
+    {
+        var style = GarageCars.Catalogue[car].Body;
+        SceneObject? body = null;
+        using var g = TestGame.WithScene(rt => body = CarBodies.Build(rt, null, "Body", style));
+        var renderers = body!.GetComponentsInChildren<MeshRenderer>().ToList();
+
+        // The painted shell, its glass and its sills meet along shared edges: together they are one surface.
+        var shell = renderers.Where(r => ShellParts.Contains(r.Object.Name)).ToList();
+        Assert.Contains(shell, r => r.Object.Name == "Glass" || style.ShapeOf == BodyShape.Roadster);
+        var pieces = new List<List<MeshRenderer>> { shell };
+        pieces.AddRange(renderers.Except(shell).Select(r => new List<MeshRenderer> { r }));
+        foreach (var piece in pieces)
+        {
+            var tris = piece.SelectMany(r => World(r)).ToList();
+            string name = string.Join("+", piece.Select(r => r.Object.Name).Distinct());
+            AssertClosed(tris, name);
+            float volume = tris.Sum(t => Vector3.Dot(t.A, Vector3.Cross(t.B, t.C))) / 6f;
+            Assert.True(volume > 0, $"{name} faces inwards (volume {volume})");
+            // Each corner's normal leans the way its face looks.
+            foreach (var r in piece)
+            {
+                var m = r.Mesh!;
+                for (int i = 0; i < m.Indices.Length; i += 3)
+                {
+                    var (a, b, c) = (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
+                    var face = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+                    if (face.Length() < 1e-6f) continue;
+                    foreach (var v in new[] { a, b, c })
+                        Assert.True(Vector3.Dot(m.Normals[v], face) > 0, $"{name}: a normal points into the body at {m.Positions[v]}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_car_s_own_brake_and_reverse_lamps_light_up_and_leave_other_cars_alone()
+    {
+        var style = GarageCars.Catalogue[0].Body;
+        SceneObject? mine = null, parked = null;
+        using var g = TestGame.WithScene(rt =>
+        {
+            mine = CarBodies.Build(rt, null, "Mine", style, ownLights: true);
+            parked = CarBodies.Build(rt, null, "Parked", style);
+        });
+        var lights = mine!.GetComponent<CarLights>()!;
+        var other = parked!.GetComponent<CarLights>()!;
+        var tailBefore = lights.Tail.Emission;
+        var otherTail = other.Tail.Emission;
+        lights.Braking = true;
+        lights.Reversing = true;
+        Assert.True(lights.Tail.Emission.R > tailBefore.R);
+        Assert.True(lights.Reverse.Emission.G > 0.5f);
+        Assert.All(lights.TailLamps, r => Assert.Same(lights.Tail, r.SharedMaterial));
+        Assert.All(lights.ReverseLamps, r => Assert.Same(lights.Reverse, r.SharedMaterial));
+        Assert.Equal(otherTail, other.Tail.Emission);
+        Assert.Equal(Color.Black, other.Reverse.Emission);
+        lights.Braking = false;
+        Assert.Equal(tailBefore, lights.Tail.Emission);
+    }
+
+    private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> World(MeshRenderer r)
+    {
+        var m = r.Mesh!;
+        var w = r.Transform.LocalToWorld;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+            yield return (Vector3.Transform(m.Positions[m.Indices[i]], w), Vector3.Transform(m.Positions[m.Indices[i + 1]], w), Vector3.Transform(m.Positions[m.Indices[i + 2]], w));
+    }
+
+    // Closed and consistently turned: after joining corners at the same place, every edge is used
+    // once in each direction (faces with two corners in one place have no area and are left out).
+    private static void AssertClosed(List<(Vector3 A, Vector3 B, Vector3 C)> tris, string name)
+    {
+        var ids = new Dictionary<(long, long, long), int>();
+        int Id(Vector3 p)
+        {
+            var key = ((long)MathF.Round(p.X * 1e4f), (long)MathF.Round(p.Y * 1e4f), (long)MathF.Round(p.Z * 1e4f));
+            if (!ids.TryGetValue(key, out var id)) ids[key] = id = ids.Count;
+            return id;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        foreach (var (a, b, c) in tris)
+        {
+            int ia = Id(a), ib = Id(b), ic = Id(c);
+            if (ia == ib || ib == ic || ia == ic) continue;
+            foreach (var e in new[] { (ia, ib), (ib, ic), (ic, ia) }) edges[e] = edges.GetValueOrDefault(e) + 1;
+        }
+        Assert.NotEmpty(edges);
+        foreach (var ((from, to), n) in edges)
+            Assert.True(n == 1 && edges.GetValueOrDefault((to, from)) == 1, $"{name} has an open or doubled edge ({n} one way, {edges.GetValueOrDefault((to, from))} back)");
+    }
+}
