@@ -13,8 +13,8 @@ namespace Kerbline.Game.Scenes.Gameplay.Race;
 public sealed class RaceCourse
 {
     public const int GridSlots = 4;
-    /// <summary>The player's slot: the second row's left.</summary>
-    public const int PlayerSlot = 2;
+    /// <summary>The player's slot: the front row's right, a little behind the car on pole.</summary>
+    public const int PlayerSlot = 1;
     public const float RowSpacing = 8f, SlotSide = 2.6f;
     /// <summary>Metres along a circuit's line to its finish line.</summary>
     public const float CircuitLine = 10f;

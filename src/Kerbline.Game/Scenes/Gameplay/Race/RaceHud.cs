@@ -31,6 +31,7 @@ public static class RaceHud
             s.Director = director;
             s.Course = level.Course;
             s.Opponents = level.Opponents;
+            s.Finish = level.Finish;
             s.Hud = hud;
             s.Position = position;
             s.Progress = bar;

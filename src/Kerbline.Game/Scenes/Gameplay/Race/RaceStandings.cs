@@ -17,10 +17,15 @@ public sealed class RaceStandings : Component
     public GameManager Director = null!;
     public RaceCourse Course = null!;
     public SceneObject[] Opponents = Array.Empty<SceneObject>();
+    /// <summary>The finish line's referee: it has seen the player once its win flag is set.</summary>
+    public Kerbline.Game.Rules.RacingFailWin Finish = null!;
     public SceneObject Hud = null!;
     public UiText Position = null!;
     public Image Progress = null!;
     public SceneObject WrongWay = null!;
+
+    /// <summary>How far behind the line a car's middle is when its nose touches the line's volume.</summary>
+    public const float NoseReach = 3.2f;
 
     /// <summary>Seconds of driving against the road before the warning shows.</summary>
     public const float WrongWayAfter = 1f;
@@ -29,6 +34,7 @@ public sealed class RaceStandings : Component
     private float?[] others = Array.Empty<float?>();
     private double playerFinished = double.NaN;
     private double[] othersFinished = Array.Empty<double>();
+    private bool[] released = Array.Empty<bool>();
 
     /// <summary>Game time at which the player's car reached the finish line (NaN before).</summary>
     public double PlayerFinishTime => playerFinished;
@@ -55,6 +61,7 @@ public sealed class RaceStandings : Component
         {
             others = new float?[Opponents.Length];
             othersFinished = Enumerable.Repeat(double.NaN, Opponents.Length).ToArray();
+            released = new bool[Opponents.Length];
         }
         var car = Director.car;
         if (car is null || !car.ActiveInHierarchy) return;
@@ -62,13 +69,30 @@ public sealed class RaceStandings : Component
         if (float.IsNaN(start)) start = player.Value;
         for (int k = 0; k < Opponents.Length; k++)
             if (Opponents[k].ActiveInHierarchy) others[k] = Course.RaceDistance(Opponents[k].Transform.Position, others[k]);
-        if (double.IsNaN(playerFinished) && player >= Course.FinishAt) Crossed(ref playerFinished, "the player");
+        // Across the line is as the referee sees it: the player's entry sets its win flag; an
+        // opponent it sees is taken off its driver, which nothing else does once the race is on.
+        // Once the player is across, the referee sees no more cars: then an opponent is across
+        // when its nose reaches the line's volume.
+        if (double.IsNaN(playerFinished) && Finish.win) Crossed(ref playerFinished, "the player");
         for (int k = 0; k < Opponents.Length; k++)
-            if (double.IsNaN(othersFinished[k]) && others[k] >= Course.FinishAt) Crossed(ref othersFinished[k], Opponents[k].Name);
+        {
+            bool driving = Opponents[k].GetComponent<AiDriver>()?.Enabled ?? false;
+            if (driving) released[k] = true;
+            bool stopped = released[k] && !driving;
+            bool reached = !double.IsNaN(playerFinished) && others[k] >= Course.FinishAt - NoseReach;
+            if (double.IsNaN(othersFinished[k]) && (stopped || reached)) Crossed(ref othersFinished[k], Opponents[k].Name);
+        }
 
         // A finished opponent stays ahead of a player who has not finished; among the rest, the one further on leads.
-        float mine = MathF.Min(player.Value, Course.FinishAt);
-        Place = 1 + others.Count(o => o is float d && MathF.Min(d, Course.FinishAt) > mine);
+        // Once across, a car ranks by when it crossed; the rest by how far on they are.
+        Place = 1;
+        for (int k = 0; k < Opponents.Length; k++)
+        {
+            bool ahead = !double.IsNaN(othersFinished[k])
+                ? double.IsNaN(playerFinished) || othersFinished[k] < playerFinished
+                : double.IsNaN(playerFinished) && others[k] is float d && d > player.Value;
+            if (ahead) Place++;
+        }
 
         var body = car.GetComponent<Kerbline.Engine.Physics.RigidBody>();
         var v = body?.Velocity ?? Vector3.Zero;

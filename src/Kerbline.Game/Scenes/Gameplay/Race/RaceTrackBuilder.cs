@@ -67,6 +67,12 @@ public static class RaceTrackBuilder
         return new Built(course, opponents, referee);
     }
 
+    /// <summary>The limits the race set-up gives the player's car.</summary>
+    public const float PlayerTopSpeed = 120f, PlayerEngineTorque = 350f;
+
+    /// <summary>An opponent's pull for its weight against the player's: 0.72 in the first race, 0.88 in the last.</summary>
+    public static float EnginePace(int level) => 0.72f + 0.16f * Math.Clamp(level / 9f, 0f, 1f);
+
     /// <summary>The grid slots that are not the player's, front first.</summary>
     public static int OpponentSlot(int k) => k < RaceCourse.PlayerSlot ? k : k + 1;
 
@@ -84,13 +90,15 @@ public static class RaceTrackBuilder
         var tuning = CarCatalogue.Current[model].Tuning;
         car.AddComponent<RigidBody>(b => { b.Mass = tuning.Mass; b.AngularDrag = 0.05f; });
         car.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(model); c.Center = new Vector3(0, 0.55f, 0); });
+        var player = CarCatalogue.Current[Math.Clamp(Kerbline.Game.Frontend.Garage._index, 0, CarCatalogue.Current.Count - 1)].Tuning;
         car.AddComponent<CarController>(c =>
         {
             c.ApplyTuning(tuning);
             c.WheelBase = CarModels.WheelBase;
-            // Race cars all share the player's limits; the drivers make the difference.
-            c.TopSpeed = 120f;
-            c.MaxEngineTorque = 350f;
+            // The player's race limits; the engine pulls its weight as the player's car does, less a
+            // margin that shrinks as the levels go on, so the opponents match whichever car is chosen.
+            c.TopSpeed = PlayerTopSpeed;
+            c.MaxEngineTorque = PlayerEngineTorque * tuning.Mass / player.Mass * EnginePace(level);
         });
         var style = CarCatalogue.Current[model].Body with { Paint = Color.FromHex(OpponentPaints[(level + k) % OpponentPaints.Length]) };
         var body = CarBodies.Build(rt, car, "Body", style);
