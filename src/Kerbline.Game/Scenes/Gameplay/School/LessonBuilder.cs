@@ -81,6 +81,36 @@ public static class LessonBuilder
             Props.ParkedCar(rt, cones, "BrokenDownCar", 2, "#6D6875", wreck, Shapes.YawOf(Vector2.Zero, lesson.Line.DirectionAt(lesson.Line.Nearest(wreck))));
     }
 
+    /// <summary>
+    /// The school gate a few metres ahead of the start: its arm stands across the lane until the car
+    /// moves off and meets the "traff" volume, which shows the raised arm (swap object 0) and hides
+    /// the lowered one (swap object 1). Only drawn: the car cannot hit it.
+    /// </summary>
+    public static void Gate(Runtime rt, SceneObject root, Lesson lesson, SceneObject[] swap)
+    {
+        var line = lesson.Line;
+        var at = line.PointAt(9); var dir = line.DirectionAt(9);
+        var right = SchoolTown.RightOf(dir);
+        float yaw = Shapes.YawOf(Vector2.Zero, dir);
+        var post = right * (SchoolTown.HalfWidth - SchoolTown.Lane + 0.6f);
+        var gate = rt.CreateObject("SchoolGate", root);
+        gate.Transform.Position = Ground(at + post);
+        gate.Transform.Rotation = Rotations.Euler(0, yaw, 0);
+        Shapes.Box(rt, gate, "Post", SceneMaterials.Pole, 0, 0, new Vector3(0.3f, 1.2f, 0.3f));
+        void Arm(SceneObject o, bool raised)
+        {
+            o.SetParent(gate);
+            o.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
+            o.Transform.LocalRotation = Rotations.Euler(0, 0, raised ? -80 : 0);
+            Shapes.Mesh(rt, o, "Arm", Primitives.UnitBox, SceneMaterials.Barrier, new Vector3(-2.3f, 0, 0), scale: new Vector3(4.6f, 0.14f, 0.14f), isStatic: false);
+        }
+        Arm(swap[0], raised: true);
+        Arm(swap[1], raised: false);
+        swap[0].SetActive(false);
+        swap[1].SetActive(true);
+        SchoolTown.Volume(rt, root, "traff", line.PointAt(4), line.DirectionAt(4), new Vector3(SchoolTown.HalfWidth - 0.4f, 2, 1.5f));
+    }
+
     /// <summary>A floating yellow chevron pointing the way; it goes when the car passes through it.</summary>
     private static void Arrow(Runtime rt, SceneObject parent, Vector2 at, Vector2 dir)
     {

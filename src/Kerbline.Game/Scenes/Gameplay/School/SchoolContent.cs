@@ -28,8 +28,10 @@ public sealed class SchoolContent : IModeContent
         var lessons = SchoolLessons.All;
         var roots = LevelScaffold.Roots(rt, "SchoolLevels", LevelCount, (root, i) =>
         {
+            var rules = SchoolRules.In(rt);
             LessonBuilder.Scenery(rt, root, lessons[i]);
-            SchoolTown.Build(rt, root, SchoolRules.In(rt));
+            LessonBuilder.Gate(rt, root, lessons[i], rules.Swap);
+            SchoolTown.Build(rt, root, rules);
         });
         var spawns = lessons.Select((l, i) =>
         {
