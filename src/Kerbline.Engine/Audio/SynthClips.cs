@@ -2,7 +2,7 @@ namespace Kerbline.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised once at start-up: an engine note (its pitch follows the revs),
-/// an alarm, a chime, a jingle and a music loop.
+/// an alarm, a chime, a jingle, a music loop and the knock of a bump.
 /// </summary>
 public static class SynthClips
 {
@@ -12,14 +12,31 @@ public static class SynthClips
     private static readonly Lazy<AudioClip> chime = new(() => Chime());
     private static readonly Lazy<AudioClip> jingle = new(() => Jingle());
     private static readonly Lazy<AudioClip> music = new(() => MusicLoop());
+    private static readonly Lazy<AudioClip> knock = new(() => Knock());
 
     public static AudioClip Engine => engine.Value;
     public static AudioClip AlarmClip => alarm.Value;
     public static AudioClip ChimeClip => chime.Value;
     public static AudioClip JingleClip => jingle.Value;
     public static AudioClip Music => music.Value;
+    public static AudioClip KnockClip => knock.Value;
 
-    public static IReadOnlyList<AudioClip> All => new[] { Engine, AlarmClip, ChimeClip, JingleClip, Music };
+    public static IReadOnlyList<AudioClip> All => new[] { Engine, AlarmClip, ChimeClip, JingleClip, Music, KnockClip };
+
+    // A dull thud: a falling low tone under a short burst of noise, faded out within 0.35 s.
+    private static AudioClip Knock()
+    {
+        var s = new float[(int)(Rate * 0.35)];
+        var noise = new Random(7);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double tone = Math.Sin(2 * Math.PI * (95 - 120 * t) * t) * Math.Exp(-t * 18);
+            double crack = (noise.NextDouble() * 2 - 1) * Math.Exp(-t * 60);
+            s[i] = (float)(0.7 * tone + 0.35 * crack);
+        }
+        return new AudioClip("knock", s, Rate);
+    }
 
     public static AudioClip ByName(string name) => All.FirstOrDefault(c => c.Name == name)
         ?? throw new ArgumentException($"no synthesised clip named '{name}'");

@@ -11,6 +11,8 @@ public static class Layers
     public const int Ground = 10;
     public const int Opponent = 11;
     public const int Props = 12;
+    /// <summary>Scenery the chase camera must not sit behind (tree crowns, sign boards): shapes above the cars' roofs that only the camera's view ray looks for.</summary>
+    public const int CameraBlock = 13;
 
     private static readonly Dictionary<int, string> Names = new()
     {
@@ -22,6 +24,7 @@ public static class Layers
         [Ground] = "Ground",
         [Opponent] = "Opponent",
         [Props] = "Props",
+        [CameraBlock] = "Camera Block",
     };
 
     public static string NameOf(int layer) => Names.TryGetValue(layer, out var name) ? name : layer.ToString();

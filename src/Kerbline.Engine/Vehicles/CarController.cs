@@ -164,7 +164,7 @@ public sealed class CarController : Component
         for (int i = 0; i < 4; i++)
         {
             var anchor = pos + Vector3.Transform(WheelAnchor(i), rot);
-            hitWheel[i] = world.Raycast(anchor, -up, rayLength, out hits[i], ~(1 << Layers.IgnoreRaycast), Body);
+            hitWheel[i] = world.Raycast(anchor, -up, rayLength, out hits[i], ~((1 << Layers.IgnoreRaycast) | (1 << Layers.CameraBlock)), Body);
             if (hitWheel[i]) grounded++;
         }
         GroundedWheels = grounded;
@@ -252,6 +252,11 @@ public sealed class CarController : Component
     }
 
     private bool isBraking;
+
+    /// <summary>True while the foot brake is working this step (the brake lights' cue).</summary>
+    public bool Braking => isBraking;
+    /// <summary>True while reverse is engaged (the reverse lights' cue).</summary>
+    public bool Reversing => Gear < 0;
     private float brakeAmount;
 
     /// <summary>Engine speed between idle (0) and the red line (1).</summary>

@@ -8,7 +8,8 @@ namespace Kerbline.Engine.Vehicles;
 /// Follows a car from behind and above after every frame's updates, looking a little ahead of it.
 /// <see cref="RotationDamping"/> is how quickly the camera swings round behind the car (lower
 /// lags more, which shows off a slide); the camera never goes below the ground or through a wall
-/// between it and the car. It moves only its own object.
+/// between it and the car, and pulls in when scenery (a tree's crown, a sign) stands between it
+/// and the car. It moves only its own object.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
@@ -24,9 +25,23 @@ public sealed class ChaseCamera : Component
     public float GroundClearance { get; set; } = 0.6f;
     /// <summary>Layers the camera keeps out of.</summary>
     public int ObstacleMask { get; set; } = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.Props);
+    /// <summary>Layers that may not stand between the camera and the car: the camera pulls in in front of them (tree crowns, signs).</summary>
+    public int ViewBlockMask { get; set; } = 1 << Layers.CameraBlock;
 
     private float yaw, height;
     private bool placed;
+    private float shakeStrength, shakeLeft, shakeTime;
+    private readonly Random shakeRandom = new(11);
+
+    /// <summary>Jolts the camera about its place for <paramref name="seconds"/>, fading out (a bump).</summary>
+    public void Shake(float strength, float seconds = 0.3f)
+    {
+        shakeStrength = MathF.Max(shakeStrength * (shakeLeft / MathF.Max(shakeTime, 1e-3f)), strength);
+        shakeLeft = shakeTime = seconds;
+    }
+
+    /// <summary>How far the camera is jolted off its place this frame.</summary>
+    public float ShakeOffset { get; private set; }
 
     /// <summary>Puts the camera straight behind its target at once (after a car is placed or switched).</summary>
     public void Snap() => placed = false;
@@ -54,13 +69,22 @@ public sealed class ChaseCamera : Component
         var toCam = pos - eye;
         float len = toCam.Length();
         var targetBody = Target.GetComponentInParent<RigidBody>();
-        if (len > 1e-3f && world.Raycast(eye, toCam, len, out var wall, ObstacleMask, targetBody))
+        if (len > 1e-3f && world.Raycast(eye, toCam, len, out var wall, ObstacleMask | ViewBlockMask, targetBody))
             pos = wall.Point + wall.Normal * 0.2f;
         if (world.Raycast(pos + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground, ObstacleMask, targetBody))
             pos.Y = MathF.Max(pos.Y, ground.Point.Y + GroundClearance);
 
-        Transform.Position = pos;
-        Transform.LookAt(tp + dir * LookAhead + Vector3.UnitY * LookHeight);
+        var look = tp + dir * LookAhead + Vector3.UnitY * LookHeight;
+        var jolt = Vector3.Zero;
+        if (shakeLeft > 0)
+        {
+            shakeLeft = MathF.Max(0, shakeLeft - dt);
+            float k = shakeStrength * shakeLeft / MathF.Max(shakeTime, 1e-3f);
+            jolt = new Vector3((float)shakeRandom.NextDouble() * 2 - 1, (float)shakeRandom.NextDouble() * 2 - 1, (float)shakeRandom.NextDouble() * 2 - 1) * k;
+        }
+        ShakeOffset = jolt.Length();
+        Transform.Position = pos + jolt;
+        Transform.LookAt(look + jolt * 0.5f);
     }
 
     private static float LerpAngle(float a, float b, float t)

@@ -153,6 +153,7 @@ public static class GameplayScene
         backdrop.Transform.Position = new Vector3(-34, 26, -46);
         backdrop.Transform.LookAt(new Vector3(0, 0, 2));
         backdrop.AddComponent<Camera>(c => { c.Depth = -10; c.FarClip = 300; c.FieldOfView = 55; });
+        backdrop.AddComponent<ResultView>();
         var introCams = rt.CreateObject("IntroCameras");
         var shots = Enumerable.Range(0, IntroCameraCount).Select(i =>
         {
@@ -174,6 +175,7 @@ public static class GameplayScene
             s.Director = gm;
             s.Speed = rt.Find("Canvas/HUD/SpeedPanel/Speed")!.GetComponent<Kerbline.Engine.UI.Text>()!;
             s.ControlType = rt.Find("Canvas/HUD/ControlType/Text")!.GetComponent<Kerbline.Engine.UI.Text>();
+            s.ReverseMark = hud.ReverseMark;
         });
         return hud;
     }
@@ -229,10 +231,12 @@ public static class GameplayScene
         car.AddComponent<RigidBody>(b => { b.Mass = tuning.Mass; b.AngularDrag = 0.05f; });
         car.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(i); c.Center = new Vector3(0, 0.55f, 0); });
         car.AddComponent<CarController>(c => { c.ApplyTuning(tuning); c.WheelBase = CarModels.WheelBase; });
-        CarModels.PlayerBody(rt, car, i);
+        CarLights.Fit(rt, car, CarModels.PlayerBody(rt, car, i));
         var engine = rt.CreateObject("Engine", car);
         engine.AddComponent<AudioSource>(a => { a.Clip = SynthClips.Engine; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
         engine.AddComponent<EngineSound>();
+        var knock = rt.CreateObject("Knock", car).AddComponent<AudioSource>(a => { a.Clip = SynthClips.KnockClip; a.Volume = 0.7f; });
+        car.AddComponent<ImpactKnock>(k => { k.Knock = knock; k.Camera = rt.FindFirst<ChaseCamera>(); });
         car.AddComponent<TyreEffects>();
 
         finishCam = rt.CreateObject("FinishCamera", car);

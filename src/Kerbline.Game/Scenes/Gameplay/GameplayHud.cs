@@ -23,6 +23,7 @@ public sealed class GameplayHud
     public SceneObject[] Prompts = Array.Empty<SceneObject>();
     public SceneObject[] CountDown = Array.Empty<SceneObject>();
     public Button PauseButton = null!, ResumeButton = null!;
+    public SceneObject ReverseMark = null!;
 
     /// <summary>Builds the canvas; the buttons are wired to <paramref name="gm"/> by handler name.</summary>
     public static GameplayHud Build(Runtime rt, GameManager gm, string hint)
@@ -40,6 +41,10 @@ public sealed class GameplayHud
         var kmh = Ui.Label(rt, speed, "Speed", "0", 64, Ui.TopRight, new Vector2(-120, 8), new Vector2(200, 76), TextAlign.Right, bold: true).Pivot(new Vector2(1, 0));
         Ui.Label(rt, speed, "Unit", "km/h", 28, Ui.TopRight, new Vector2(-26, 40), new Vector2(90, 40), TextAlign.Left, color: Palette.TextDim).Pivot(new Vector2(1, 0));
         h.SpeedBar = Ui.Bar(rt, speed, "SpeedBar", Ui.Bottom, new Vector2(0, -30), new Vector2(374, 20), 0, Palette.Accent);
+        // "R" beside the figure while reverse is engaged.
+        h.ReverseMark = Ui.Label(rt, speed, "Reverse", "R", 48, Ui.TopLeft, new Vector2(150, 10), new Vector2(60, 56), TextAlign.Left, bold: true, color: Palette.Gold).Object;
+        h.ReverseMark.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
+        h.ReverseMark.SetActive(false);
 
         var badge = Ui.Card(rt, hud, "LevelBadge", Ui.Top, new Vector2(0, 40), new Vector2(260, 110));
         badge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
@@ -59,7 +64,8 @@ public sealed class GameplayHud
         var right = Pad(rt, h.Controls, "Right", IconKind.ArrowRight, Ui.BottomLeft, new Vector2(330, -150));
         var brake = Pad(rt, h.Controls, "Brake", IconKind.ArrowDown, Ui.BottomRight, new Vector2(-330, -150), Palette.Red);
         var throttle = Pad(rt, h.Controls, "Throttle", IconKind.ArrowUp, Ui.BottomRight, new Vector2(-140, -170), Palette.Green, 190);
-        var handbrake = Ui.PillButton(rt, h.Controls, "Handbrake", "HANDBRAKE", Ui.BottomRight, new Vector2(-235, -330), new Vector2(300, 70), Palette.Grey, fontSize: 28);
+        // Above the pedals, clear of the throttle's top edge.
+        var handbrake = Ui.PillButton(rt, h.Controls, "Handbrake", "HANDBRAKE", Ui.BottomRight, new Vector2(-235, -390), new Vector2(300, 70), Palette.Grey, fontSize: 28);
         var steeringWheel = Ui.Image(rt, h.Controls, "Wheel", Ui.BottomLeft, new Vector2(250, -220), new Vector2(340, 340), Sprites.Circle, Palette.CardLight.WithAlpha(0.8f), raycast: true).Object;
         Ui.Image(rt, steeringWheel, "Rim", Ui.Center, Vector2.Zero, new Vector2(300, 300), Sprites.Icon(IconKind.Steering), Color.White.WithAlpha(0.9f));
         var knob = Ui.Image(rt, steeringWheel, "Knob", Ui.Center, Vector2.Zero, new Vector2(54, 54), Sprites.Circle, Palette.Gold).Object.GetComponent<UiRect>()!;

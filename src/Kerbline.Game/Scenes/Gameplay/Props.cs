@@ -97,6 +97,7 @@ public static class Props
         Shapes.Box(rt, o, "P top", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.76f);
         Shapes.Box(rt, o, "P mid", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.52f);
         Shapes.Box(rt, o, "P side", SceneMaterials.WhitePaint, 0.17f, -0.05f, new Vector3(0.1f, 0.34f, 0.02f), baseY: 2.52f);
+        CameraBlock(rt, o, new Vector3(0, 2.55f, 0), new Vector3(0.9f, 0.9f, 0.12f));
         return o;
     }
 
@@ -125,5 +126,19 @@ public static class Props
         Shapes.Cylinder(rt, o, "CrownMid", SceneMaterials.LeavesDark, new Vector3(0, 3.3f, 0), 1.1f, 1.2f);
         Shapes.Cylinder(rt, o, "CrownTop", SceneMaterials.Leaves, new Vector3(0, 4.3f, 0), 0.6f, 0.9f);
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f, 2.2f, 0.4f); c.Center = new Vector3(0, 1.1f, 0); });
+        // The crown from above a car's roof up: the chase camera pulls in before it.
+        float bottom = MathF.Max(1.15f, RoofClearance / scale), top = 4.75f;
+        CameraBlock(rt, o, new Vector3(0, (bottom + top) / 2, 0), new Vector3(2.6f, top - bottom, 2.6f));
+    }
+
+    /// <summary>Height over the ground that no car reaches: camera blocks start above it, so nothing drives into them.</summary>
+    public const float RoofClearance = 1.9f;
+
+    /// <summary>A shape the chase camera pulls in front of, so scenery never hides the car; kept above the cars' roofs.</summary>
+    public static void CameraBlock(Runtime rt, SceneObject parent, Vector3 centre, Vector3 size)
+    {
+        var block = rt.CreateObject("CameraBlock", parent);
+        block.Layer = Layers.CameraBlock;
+        block.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = centre; });
     }
 }
