@@ -18,6 +18,10 @@ public static class Program
     /// <summary>The whole program: parse, check, run headless or in the window, dump, exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        // The analytics check and the ad network's callbacks may log from worker threads: the
+        // writers are locked as the process's console is.
+        output = TextWriter.Synchronized(output);
+        error = TextWriter.Synchronized(error);
         HostOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLine.UsageException ex)
