@@ -45,7 +45,7 @@ public class GarageCarTests
     private static void Car(Runtime rt, string name, float x, GarageCar model)
     {
         var car = rt.CreateObject(name);
-        car.Transform.Position = new Vector3(x, 0.4f, 0);
+        car.Transform.Position = new Vector3(x, 0.4f, -900);
         car.AddComponent<RigidBody>(b => b.Mass = model.Tuning.Mass);
         car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(model.Body.Width, 0.9f, model.Body.Length); c.Center = new Vector3(0, 0.55f, 0); });
         car.AddComponent<CarController>(c => { c.ApplyTuning(model.Tuning); c.ExternalInput = true; c.SetInput(1f, 0f, 0f); });
@@ -64,5 +64,38 @@ public class GarageCarTests
             Assert.True(levels[i].CornerGrip > levels[i - 1].CornerGrip);
         }
         Assert.Equal(levels[9], RaceDifficulty.ForLevel(12) with { Name = levels[9].Name });
+    }
+
+    public static TheoryData<int> Cars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GarageCars.Catalogue.Count; i++) data.Add(i);
+        return data;
+    }
+
+    /// <summary>The garage's 0-100 figure is what a car on the ground does when the throttle is floored from rest.</summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_sprint_to_100_the_garage_shows_is_what_the_car_does(int index)
+    {
+        var model = GarageCars.Catalogue[index];
+        float sprint = model.ZeroToHundred;
+        Assert.InRange(sprint, 2f, CarTrials.LongestSprint - 1);
+        using var g = TestGame.WithScene(rt =>
+        {
+            var ground = rt.CreateObject("Ground");
+            ground.Layer = Layers.Ground;
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(60, 1, 2000));
+            Car(rt, "Car", 0, model);
+        });
+        var car = g.Component<CarController>("Car");
+        car.SetInput(0f, 0f, 0f);
+        g.Seconds(1);
+        car.SetInput(1f, 0f, 0f);
+        g.Seconds(sprint - 0.25);
+        Assert.True(car.CurrentSpeed < 100f, $"{model.Name} is at {car.CurrentSpeed} km/h before its {sprint} s");
+        g.Seconds(0.5);
+        Assert.True(car.CurrentSpeed >= 100f, $"{model.Name} is at {car.CurrentSpeed} km/h after its {sprint} s");
     }
 }

@@ -160,7 +160,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_spec_cards_show_the_cars_own_tunings()
+    public void The_spec_cards_show_each_car_s_top_speed_sprint_and_handling_mark()
     {
         using var g = OpenGarage();
         var cars = CarCatalogue.Current.Cars;
@@ -169,6 +169,16 @@ public class GarageTests
             Assert.Equal(cars[i].Name.ToUpperInvariant(), g.Component<Text>(G + $"/Spec{i}/Name").Value);
             Assert.Equal(cars[i].SpeedRating, g.Component<Image>(G + $"/Spec{i}/Speed/Fill").FillAmount, 3);
             Assert.Equal(cars[i].HandlingRating, g.Component<Image>(G + $"/Spec{i}/Handling/Fill").FillAmount, 3);
+            Assert.Equal(cars[i].SprintRating, g.Component<Image>(G + $"/Spec{i}/Acceleration/Fill").FillAmount, 3);
+            // The figures read as a driver says them: a speed, a sprint time and a mark, not a mass or a torque.
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Assert.Equal($"{cars[i].Tuning.TopSpeed.ToString("0", inv)} km/h", g.Component<Text>(G + $"/Spec{i}/SpeedFigure").Value);
+            Assert.Equal($"{cars[i].ZeroToHundred.ToString("0.0", inv)} s", g.Component<Text>(G + $"/Spec{i}/AccelerationFigure").Value);
+            Assert.Equal($"{cars[i].HandlingMark.ToString("0.0", inv)} / 10", g.Component<Text>(G + $"/Spec{i}/HandlingFigure").Value);
+            Assert.Equal("0-100 KM/H", g.Component<Text>(G + $"/Spec{i}/AccelerationLabel").Value);
         }
+        // A car that pulls harder gets there sooner.
+        var bySprint = cars.OrderBy(c => c.ZeroToHundred).ToList();
+        Assert.True(bySprint[0].AccelerationRating > bySprint[^1].AccelerationRating);
     }
 }

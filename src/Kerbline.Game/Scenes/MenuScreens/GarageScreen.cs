@@ -70,7 +70,7 @@ public static class GarageScreen
         return screen;
     }
 
-    /// <summary>One car's card: its name, class and the three ratings from the car's real tuning.</summary>
+    /// <summary>One car's card: its name, its place in the garage and three figures a driver reads: top speed, the sprint to 100 and handling out of ten.</summary>
     private static SceneObject SpecCard(MenuBuild m, SceneObject screen, CarCatalogue catalogue, int i)
     {
         var rt = m.Rt;
@@ -82,9 +82,9 @@ public static class GarageScreen
         Ui.Label(rt, card, "Number", $"CAR {i + 1} OF {catalogue.Count}", 26, Ui.TopLeft, new Vector2(66, 88), new Vector2(400, 36), TextAlign.Left, color: Palette.TextDim);
         var rows = new (string Name, string Label, float Rating, string Figure, Color Colour)[]
         {
-            ("Speed", "SPEED", car.SpeedRating, $"{tuning.TopSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h", Palette.Accent),
-            ("Acceleration", "ACCELERATION", car.AccelerationRating, $"{tuning.MaxEngineTorque.ToString("0", CultureInfo.InvariantCulture)} Nm", Palette.Gold),
-            ("Handling", "HANDLING", car.HandlingRating, $"{tuning.Mass.ToString("0", CultureInfo.InvariantCulture)} kg", Palette.Teal),
+            ("Speed", "TOP SPEED", car.SpeedRating, $"{tuning.TopSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h", Palette.Accent),
+            ("Acceleration", "0-100 KM/H", car.SprintRating, $"{car.ZeroToHundred.ToString("0.0", CultureInfo.InvariantCulture)} s", Palette.Gold),
+            ("Handling", "HANDLING", car.HandlingRating, $"{car.HandlingMark.ToString("0.0", CultureInfo.InvariantCulture)} / 10", Palette.Teal),
         };
         for (int r = 0; r < rows.Length; r++)
         {
