@@ -11,7 +11,7 @@ namespace Kerbline.Game.Cars;
 /// sill over the wheels. The shell's faces go to paint, glass and the black trim of the sills, so
 /// the body is a handful of meshes, one a material. Lamps, bumpers, mirrors and the wing are small
 /// parts on it; the wheels (tyre with a recessed dish, alloy rim with spokes) stay apart so they
-/// can steer. A car's lamps are named objects with their own materials in <see cref="CarLights"/>.
+/// can steer. The lamps are objects named "Headlight" and "Taillight" that glow on their own.
 /// </summary>
 public static class CarBodies
 {
@@ -20,9 +20,8 @@ public static class CarBodies
     private static readonly Material Hub = new("car-hub") { Color = Color.FromHex("#C9CED6"), Smoothness = 0.85f };
     private static readonly Material Trim = new("car-trim") { Color = Color.FromHex("#15171C"), Smoothness = 0.35f };
     private static readonly Material Seat = new("car-seat") { Color = Color.FromHex("#3B2A22"), Smoothness = 0.2f };
-    private static readonly Material SharedHead = CarLights.HeadMaterial();
-    private static readonly Material SharedTail = CarLights.TailMaterial();
-    private static readonly Material SharedReverse = CarLights.ReverseMaterial();
+    private static readonly Material Head = Material.Lamp(Color.FromHex("#FFF4D6"), 1.3f, "car-headlight");
+    private static readonly Material Tail = Material.Lamp(Color.FromHex("#E3161B"), 0.9f, "car-taillight");
 
     private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
     private const int Stations = 64;
@@ -44,10 +43,9 @@ public static class CarBodies
 
     /// <summary>
     /// Builds a car body under a new object named <paramref name="name"/>; its origin is on the ground
-    /// between the wheels. With <paramref name="ownLights"/> the car gets lamp materials of its own
-    /// (to light its brake and reverse lamps); without, it shares them with the other parked cars.
+    /// between the wheels.
     /// </summary>
-    public static SceneObject Build(Runtime rt, SceneObject? parent, string name, CarBodyStyle s, bool ownLights = false)
+    public static SceneObject Build(Runtime rt, SceneObject? parent, string name, CarBodyStyle s)
     {
         var car = rt.CreateObject(name, parent);
         var paint = new Material("car-paint") { Color = s.Paint, Smoothness = 0.8f };
@@ -74,25 +72,16 @@ public static class CarBodies
         if (grilleHigh - grilleLow > 0.04f)
             Part(rt, car, "Grille", Trim, new Vector3(0, (grilleLow + grilleHigh) / 2, halfL + 0.004f), new Vector3(front.HalfWidth * 0.8f, grilleHigh - grilleLow, 0.04f));
 
-        // Lamps.
-        var head = ownLights ? CarLights.HeadMaterial() : SharedHead;
-        var tail = ownLights ? CarLights.TailMaterial() : SharedTail;
-        var reverse = ownLights ? CarLights.ReverseMaterial() : SharedReverse;
-        var lamps = new List<MeshRenderer>();
-        var tails = new List<MeshRenderer>();
-        var reverses = new List<MeshRenderer>();
+        // Lamps: named objects at the nose and the tail, so the driving scene can find and light them.
         float headY = front.Top - 0.09f, tailY = rear.Top - 0.1f;
         bool round = shape is BodyShape.Roadster or BodyShape.Muscle;
         foreach (float side in new[] { -1f, 1f })
         {
             var headAt = new Vector3(side * front.HalfWidth * 0.66f, headY, halfL + 0.005f);
-            lamps.Add(round
-                ? Cyl(rt, car, "Headlight", head, headAt, 0.085f, 0.05f, Rotations.Euler(90, 0, 0))
-                : Part(rt, car, "Headlight", head, headAt, new Vector3(front.HalfWidth * 0.46f, 0.1f, 0.04f)));
-            tails.Add(Part(rt, car, "Taillight", tail, new Vector3(side * rear.HalfWidth * 0.68f, tailY, -halfL - 0.005f), new Vector3(rear.HalfWidth * 0.5f, 0.11f, 0.04f)));
-            reverses.Add(Part(rt, car, "ReverseLight", reverse, new Vector3(side * rear.HalfWidth * 0.3f, tailY, -halfL - 0.005f), new Vector3(0.12f, 0.08f, 0.04f)));
+            if (round) Cyl(rt, car, "Headlight", Head, headAt, 0.085f, 0.05f, Rotations.Euler(90, 0, 0));
+            else Part(rt, car, "Headlight", Head, headAt, new Vector3(front.HalfWidth * 0.46f, 0.1f, 0.04f));
+            Part(rt, car, "Taillight", Tail, new Vector3(side * rear.HalfWidth * 0.72f, tailY, -halfL - 0.005f), new Vector3(rear.HalfWidth * 0.4f, 0.11f, 0.04f));
         }
-        car.AddComponent<CarLights>(l => { l.Head = head; l.Tail = tail; l.Reverse = reverse; l.HeadLamps = lamps.ToArray(); l.TailLamps = tails.ToArray(); l.ReverseLamps = reverses.ToArray(); });
 
         // Mirrors at the foot of the windscreen.
         float screenBase = body.ScreenBase;

@@ -54,32 +54,6 @@ public class CarBodyShellTests
         }
     }
 
-    [Fact]
-    public void A_car_s_own_brake_and_reverse_lamps_light_up_and_leave_other_cars_alone()
-    {
-        var style = GarageCars.Catalogue[0].Body;
-        SceneObject? mine = null, parked = null;
-        using var g = TestGame.WithScene(rt =>
-        {
-            mine = CarBodies.Build(rt, null, "Mine", style, ownLights: true);
-            parked = CarBodies.Build(rt, null, "Parked", style);
-        });
-        var lights = mine!.GetComponent<CarLights>()!;
-        var other = parked!.GetComponent<CarLights>()!;
-        var tailBefore = lights.Tail.Emission;
-        var otherTail = other.Tail.Emission;
-        lights.Braking = true;
-        lights.Reversing = true;
-        Assert.True(lights.Tail.Emission.R > tailBefore.R);
-        Assert.True(lights.Reverse.Emission.G > 0.5f);
-        Assert.All(lights.TailLamps, r => Assert.Same(lights.Tail, r.SharedMaterial));
-        Assert.All(lights.ReverseLamps, r => Assert.Same(lights.Reverse, r.SharedMaterial));
-        Assert.Equal(otherTail, other.Tail.Emission);
-        Assert.Equal(Color.Black, other.Reverse.Emission);
-        lights.Braking = false;
-        Assert.Equal(tailBefore, lights.Tail.Emission);
-    }
-
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> World(MeshRenderer r)
     {
         var m = r.Mesh!;

@@ -29,7 +29,7 @@ public static class CarModels
     /// <summary>A player car's body under its physics object, standing on the ground.</summary>
     public static SceneObject PlayerBody(Runtime rt, SceneObject car, int model)
     {
-        var body = CarBodies.Build(rt, car, "Body", Style(model), ownLights: true);
+        var body = CarBodies.Build(rt, car, "Body", Style(model));
         body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
         // Everything but the wheels is drawn as one mesh per material that moves with the car.
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
