@@ -4,6 +4,7 @@ using Kerbline.Engine.Physics;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Scenes.Gameplay;
 using Kerbline.Game.Scenes.Gameplay.Parking;
 using Kerbline.Game.State;
@@ -41,12 +42,15 @@ public class CarFeelTests
         else g.Runtime.Input.SetAxis("throttle", throttle);
         g.Runtime.Input.SetAxis("brake", brake);
         g.Seconds(seconds);
-        var lights = car.GetComponent<CarLights>()!;
+        var lights = car.GetComponent<LampSwitch>()!;
         Assert.Equal(brakeLamps, lights.BrakeLightsOn);
         Assert.Equal(reverseLamps, lights.ReverseLightsOn);
-        Assert.All(lights.Tail, t => Assert.Equal(brakeLamps ? CarLights.BrakeLit : CarLights.TailDim, t.SharedMaterial));
-        Assert.All(lights.Reverse, r => Assert.Equal(reverseLamps ? CarLights.ReverseLit : CarLights.ReverseOff, r.SharedMaterial));
-        Assert.Equal(2, lights.Reverse.Length);
+        // what the player sees: the lamps' own materials glow, brighter while braking, lit while reversing
+        var lamps = lights.Lamps;
+        Assert.Equal(CarLights.TailColor * (brakeLamps ? CarLights.BrakeGlow : CarLights.TailGlow), lamps.Tail.Emission);
+        Assert.Equal(reverseLamps ? CarLights.ReverseColor * CarLights.ReverseGlow : Color.Black, lamps.Reverse.Emission);
+        Assert.All(lamps.TailLamps, t => Assert.Same(lamps.Tail, t.SharedMaterial));
+        Assert.Equal(2, lamps.ReverseLamps.Length);
         Assert.Equal(rShown, g.Find("Canvas/HUD/SpeedPanel/Reverse").ActiveSelf);
     }
 
