@@ -231,7 +231,7 @@ public static class GameplayScene
         car.AddComponent<RigidBody>(b => { b.Mass = tuning.Mass; b.AngularDrag = 0.05f; });
         car.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(i); c.Center = new Vector3(0, 0.55f, 0); });
         car.AddComponent<CarController>(c => { c.ApplyTuning(tuning); c.WheelBase = CarModels.WheelBase; });
-        LampSwitch.Fit(car, CarModels.PlayerBody(rt, car, i));
+        CarLights.Fit(rt, car, CarModels.PlayerBody(rt, car, i));
         var engine = rt.CreateObject("Engine", car);
         engine.AddComponent<AudioSource>(a => { a.Clip = SynthClips.Engine; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
         engine.AddComponent<EngineSound>();

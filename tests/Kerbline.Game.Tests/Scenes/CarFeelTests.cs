@@ -4,7 +4,6 @@ using Kerbline.Engine.Physics;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.UI;
 using Kerbline.Engine.Vehicles;
-using Kerbline.Game.Cars;
 using Kerbline.Game.Scenes.Gameplay;
 using Kerbline.Game.Scenes.Gameplay.Parking;
 using Kerbline.Game.State;
@@ -42,15 +41,12 @@ public class CarFeelTests
         else g.Runtime.Input.SetAxis("throttle", throttle);
         g.Runtime.Input.SetAxis("brake", brake);
         g.Seconds(seconds);
-        var lights = car.GetComponent<LampSwitch>()!;
+        var lights = car.GetComponent<CarLights>()!;
         Assert.Equal(brakeLamps, lights.BrakeLightsOn);
         Assert.Equal(reverseLamps, lights.ReverseLightsOn);
-        // what the player sees: the lamps' own materials glow, brighter while braking, lit while reversing
-        var lamps = lights.Lamps;
-        Assert.Equal(CarLights.TailColor * (brakeLamps ? CarLights.BrakeGlow : CarLights.TailGlow), lamps.Tail.Emission);
-        Assert.Equal(reverseLamps ? CarLights.ReverseColor * CarLights.ReverseGlow : Color.Black, lamps.Reverse.Emission);
-        Assert.All(lamps.TailLamps, t => Assert.Same(lamps.Tail, t.SharedMaterial));
-        Assert.Equal(2, lamps.ReverseLamps.Length);
+        Assert.All(lights.Tail, t => Assert.Equal(brakeLamps ? CarLights.BrakeLit : CarLights.TailDim, t.SharedMaterial));
+        Assert.All(lights.Reverse, r => Assert.Equal(reverseLamps ? CarLights.ReverseLit : CarLights.ReverseOff, r.SharedMaterial));
+        Assert.Equal(2, lights.Reverse.Length);
         Assert.Equal(rShown, g.Find("Canvas/HUD/SpeedPanel/Reverse").ActiveSelf);
     }
 
