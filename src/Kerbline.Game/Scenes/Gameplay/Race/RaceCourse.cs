@@ -17,7 +17,7 @@ public sealed class RaceCourse
     public const int PlayerSlot = 1;
     public const float RowSpacing = 8f, SlotSide = 2.6f;
     /// <summary>Metres along a circuit's line to its finish line.</summary>
-    public const float CircuitLine = 10f;
+    public const float CircuitLine = 25f;
 
     public RaceTrack Track { get; }
     public CentreLine Line { get; }

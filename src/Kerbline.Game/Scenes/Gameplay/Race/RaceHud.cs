@@ -13,7 +13,7 @@ public static class RaceHud
     public static RaceStandings Build(Runtime rt, SceneObject canvas, GameManager director, RaceTrackBuilder.Built level)
     {
         var hud = Ui.Fill(rt, canvas, "RaceHud");
-        var card = Ui.Card(rt, hud, "PositionCard", Ui.TopLeft, new Vector2(40, 210), new Vector2(430, 130));
+        var card = Ui.Card(rt, hud, "PositionCard", Ui.TopLeft, new Vector2(40, 250), new Vector2(430, 130));
         card.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         Ui.Label(rt, card, "Caption", "POSITION", 26, Ui.TopLeft, new Vector2(28, 16), new Vector2(240, 34), TextAlign.Left, bold: true, color: Palette.TextDim).Pivot(Vector2.Zero);
         var position = Ui.Label(rt, card, "Position", "1st / 4", 62, Ui.TopLeft, new Vector2(28, 48), new Vector2(380, 72), TextAlign.Left, bold: true, color: Palette.Gold).Pivot(Vector2.Zero);

@@ -6,7 +6,7 @@ namespace Kerbline.Game.Scenes.Gameplay.Race;
 
 /// <summary>
 /// Where a race level's intro cameras stand: the tour's cameras fly along stretches of the track
-/// high beside it, the grid's cameras look at the cars on the grid from ahead, the side, behind and above.
+/// above the road, the grid's cameras look at the cars on the grid from ahead, the side, behind and above.
 /// </summary>
 public static class RaceIntroCameras
 {
@@ -33,7 +33,7 @@ public static class RaceIntroCameras
             fly.Route = course.Route;
             fly.From = from;
             fly.Side = j % 2 == 0 ? 1 : -1;
-            fly.Height = 16f + 6f * (j % 2);
+            fly.Height = 11f + 5f * (j % 2);
             fly.Reset();
         }
         var front = course.Route.PointAt(course.GridFront);
@@ -59,7 +59,10 @@ public static class RaceIntroCameras
     }
 }
 
-/// <summary>An intro camera that flies along a stretch of the track beside it while it is on.</summary>
+/// <summary>
+/// An intro camera that flies along a stretch of the track while it is on, a little to one side of
+/// the road and above it, where no scenery stands.
+/// </summary>
 public sealed class IntroFlyover : Component
 {
     public Kerbline.Engine.Vehicles.WaypointRoute Route = null!;
@@ -86,7 +89,7 @@ public sealed class IntroFlyover : Component
         var p = Route.PointAt(at);
         var dir = Route.DirectionAt(at);
         var right = new Vector3(dir.Z, 0, -dir.X);
-        Transform.Position = p + right * (Side * 26f) + Vector3.UnitY * Height - dir * 10f;
+        Transform.Position = p + right * (Side * 5f) + Vector3.UnitY * Height - dir * 14f;
         Transform.LookAt(Route.PointAt(at + 30f));
     }
 }

@@ -84,7 +84,7 @@ public static class RaceTracks
         new RaceTrack("Desert Run", Closed: false, new[]
         {
             C(-410, 300, 0, 14), C(-260, 250, 160, 14), C(-60, 330, 180, 14), C(140, 250, 150, 14),
-            C(290, 310, 120, 14), C(440, 262, 0, 14),
+            C(290, 310, 120, 14), C(428, 262, 0, 14),
         }, TrackScenery.Desert, RunOff: 6, Kerbs: 0, OpponentSpeed: 103),
 
         // 9. A technical circuit: a chicane, a hairpin and a fast back straight.
