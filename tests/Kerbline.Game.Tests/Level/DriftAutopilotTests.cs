@@ -32,3 +32,26 @@ public class DriftAutopilotTests
         Assert.Empty(g.Errors);
     }
 }
+
+/// <summary>A run round the course without a slide reaches the finish with nothing banked and ends with the lose panel.</summary>
+public class DriftWeakRunTests
+{
+    [Fact]
+    public void Driving_the_course_without_sliding_loses_at_the_finish_and_unlocks_nothing()
+    {
+        using var g = GameplayFixture.Start(GameMode.Drift, 0);
+        Kerbline.Game.Autopilot.Autopilot.Engage(g.Runtime);
+        var driver = g.Runtime.FindFirst<DriftDriver>()!;
+        driver.Slides = false;
+        g.Until(() => driver.PastFinish, maxSeconds: 200);
+        var finish = g.Find("DriftLevels/Level1/Finish");
+        Assert.True(finish.GetComponent<DriftWinFail>()!.lose);
+        g.Until(() => g.Find("Canvas/LosePanel").ActiveSelf, maxSeconds: 10);
+        Assert.False(g.Find("Canvas/WinPanel").ActiveSelf);
+        Assert.True(g.Runtime.Store.GetFloat(SaveKeys.Total) < DriftCourses.All[0].Target);
+        Assert.Equal(0, g.Runtime.Store.GetInt(SaveKeys.Level));
+        Assert.Equal(0, g.Runtime.Store.GetInt(SaveKeys.TotalCash));
+        Assert.True(finish.GetComponent<Kerbline.Engine.Physics.BoxCollider>()!.Enabled, "a lost finish stays open");
+        Assert.Empty(g.Errors);
+    }
+}

@@ -34,7 +34,7 @@ public sealed class TyreEffects : Component
         new("skid-mid") { Color = Color.FromHex("#34363B"), Smoothness = 0.05f },
         new("skid-light") { Color = Color.FromHex("#55585E"), Smoothness = 0.05f },
     };
-    private static readonly Material SmokeMaterial = new("tyre-smoke") { Color = Color.FromHex("#CDD0D6"), Emission = Color.FromHex("#3A3C40"), Smoothness = 0f };
+    private static readonly Material SmokeMaterial = new("tyre-smoke") { Color = Color.FromHex("#B4B8BF"), Emission = Color.FromHex("#202226"), Smoothness = 0f };
     private static readonly Lazy<Mesh> PuffMesh = new(() => Puff());
     private static readonly Lazy<AudioClip> Squeal = new(() => SquealClip());
 
@@ -187,7 +187,7 @@ public sealed class TyreEffects : Component
         if (sliding)
         {
             puffTimer -= dt;
-            float every = Math.Clamp(0.09f - (Slip - MarkFromAngle) * 0.002f, 0.035f, 0.09f);
+            float every = Math.Clamp(0.12f - (Slip - MarkFromAngle) * 0.002f, 0.06f, 0.12f);
             while (puffTimer <= 0)
             {
                 puffTimer += every;
@@ -223,7 +223,7 @@ public sealed class TyreEffects : Component
             var p = puffs[i];
             float t = p.Age / PuffLife;
             // Grows, then shrinks away at the end of its life.
-            float size = (0.35f + 1.9f * t) * (t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f);
+            float size = (0.3f + 1.2f * t) * (t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f);
             if (size <= 0.01f) continue;
             b.Append(PuffMesh.Value, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(p.Spin + t) * Matrix4x4.CreateTranslation(p.Position));
         }

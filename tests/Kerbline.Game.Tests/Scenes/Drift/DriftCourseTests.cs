@@ -30,6 +30,21 @@ public class DriftCourseTests
         Assert.InRange(line.Length, 400, 1000);
     }
 
+    /// <summary>The drift park's levels (its scenery switched on) lie east of the town, the open land's west, the town's north of it.</summary>
+    [Theory]
+    [InlineData(new[] { 1, 4, 8 }, 1, 0)]
+    [InlineData(new[] { 5, 6 }, -1, 0)]
+    [InlineData(new[] { 0, 2, 3, 7, 9 }, 0, 1)]
+    public void Each_course_lies_on_the_ground_its_scenery_dresses(int[] levels, int east, int north)
+    {
+        foreach (int level in levels)
+            foreach (var p in DriftCourses.All[level].Line.Points)
+            {
+                if (east != 0) Assert.True(p.X * east > 95, $"level index {level} strays off its ground at {p}");
+                if (north != 0) Assert.True(p.Y * north > 95, $"level index {level} strays off its ground at {p}");
+            }
+    }
+
     [Fact]
     public void Targets_rise_with_the_level()
     {

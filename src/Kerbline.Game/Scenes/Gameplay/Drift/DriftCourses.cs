@@ -67,14 +67,14 @@ public static class DriftCourses
             new[] { S(70), R(30, 90), R(26, 90), S(20), L(26, 180), S(20), R(26, 180), S(20), L(26, 180), R(40, 90), L(40, 90), S(60) },
             Target: 2000),
 
-        // 8. The drift park's grand loop: every kind of bend.
-        new DriftCourse("Grand loop", East with { X = 190 }, 18,
-            new[] { S(70), L(40, 90), R(26, 180), L(35, 120), R(35, 120), S(20), L(26, 180), R(45, 150), L(40, 60), S(60) },
-            Target: 2300),
-
-        // 9. Chicanes linked by sweepers.
+        // 8. Chicanes linked by sweepers.
         new DriftCourse("Chicanes", North, 17,
             new[] { S(70), L(30, 75), R(30, 150), L(30, 150), R(30, 75), S(15), L(40, 120), R(28, 180), L(40, 60), S(60) },
+            Target: 2300),
+
+        // 9. The drift park's grand loop: every kind of bend.
+        new DriftCourse("Grand loop", East with { X = 190 }, 18,
+            new[] { S(70), L(40, 90), R(26, 180), L(35, 120), R(35, 120), S(20), L(26, 180), R(45, 150), L(40, 60), S(60) },
             Target: 2550),
 
         // 10. The final: long, linked and tight.

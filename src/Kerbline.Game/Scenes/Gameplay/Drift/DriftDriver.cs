@@ -11,9 +11,11 @@ namespace Kerbline.Game.Scenes.Gameplay.Drift;
 /// steering and handbrake, as the named input axes), sliding through the bends. Its velocity is
 /// aimed at a point ahead on the course's line; the front wheels point where the car should go
 /// (counter-steering the slide), and the throttle holds the slide near the angle it wants: into the
-/// bend wherever the line ahead bends, none on the straights. A sharp bend ahead of a car still
-/// gripping is opened with a flick of the handbrake. On the last straight it straightens up and
-/// slows below drifting speed so the last slide is banked before the finish, and after the finish it stops.
+/// bend wherever the line it follows bends. That line swings from side to side along the straights,
+/// so a slide is carried from one bend into the next. A sharp bend ahead of a car still gripping is
+/// opened with a flick of the handbrake; stuck against a wall, it backs out. On the last straight it
+/// straightens up and slows below drifting speed so the last slide is banked before the finish, and
+/// after the finish it stops.
 /// </summary>
 public sealed class DriftDriver : Component
 {
@@ -24,6 +26,8 @@ public sealed class DriftDriver : Component
     /// <summary>Metres before the finish line where it stops sliding.</summary>
     public const float CalmBeforeFinish = 55f;
     public const float CalmSpeed = 8.5f;
+    /// <summary>False: it only drives the course, gripping all the way at a gentle pace (a run that scores nothing).</summary>
+    public bool Slides = true;
 
     public GameManager Director = null!;
     public DriftCourse Course = null!;
@@ -104,7 +108,7 @@ public sealed class DriftDriver : Component
         var toTarget = target - pos;
         float pathError = SignedAngle(heading, Vector2.Normalize(toTarget));
 
-        bool calm = Progress > finishAt - CalmBeforeFinish;
+        bool calm = !Slides || Progress > finishAt - CalmBeforeFinish;
         float wantedSlide = calm || MathF.Abs(bend) < 1f / 90f ? 0f : MathF.Sign(bend) * SlideAngle;
 
         // Front wheels towards where the car should go, measured from the nose (counter-steer).
