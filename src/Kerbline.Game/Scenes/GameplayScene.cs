@@ -146,7 +146,9 @@ public static class GameplayScene
     private static SceneCameras Cameras(Runtime rt)
     {
         var camObj = rt.CreateObject("GameplayCamera");
-        var cam1 = camObj.AddComponent<Camera>(c => { c.FarClip = 250; c.FieldOfView = 58; });
+        // Above the intro shots: an intro that leaves a shot on when it hands over (the second race
+        // leaves two) still gives the player the driving view; the finish views are above it.
+        var cam1 = camObj.AddComponent<Camera>(c => { c.FarClip = 250; c.FieldOfView = 58; c.Depth = 3; });
         var chase = camObj.AddComponent<ChaseCamera>(c => { c.Distance = 7.5f; c.Height = 3.4f; c.LookAhead = 3f; });
         camObj.Transform.Position = new Vector3(0, 12, -30);
         var backdrop = rt.CreateObject("BackdropCamera");

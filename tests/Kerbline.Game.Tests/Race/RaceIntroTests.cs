@@ -67,6 +67,8 @@ public sealed class RaceIntroTests : IDisposable
                 releasedAt = g.Time.RealTime - setUp;
                 // every opponent at once, and with them the controls and the driving camera
                 Assert.True(Released(gm) && gm.CntrlBtns.ActiveSelf && gm.cam.ActiveSelf && gm.CountDown[3].ActiveSelf);
+                // the driving view, whatever intro shots the script leaves on
+                Assert.Same(gm.cam.GetComponent<Kerbline.Engine.Rendering.Camera>(), Kerbline.Engine.Rendering.Camera.Current(g.Runtime));
             }
             else Assert.False(gm.CntrlBtns.ActiveSelf || gm.cam.ActiveSelf);
         }

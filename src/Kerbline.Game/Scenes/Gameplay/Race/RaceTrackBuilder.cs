@@ -330,7 +330,7 @@ public static class RaceTrackBuilder
                 Along(40, 2, 10, (p, y, k) => Props.Tree(rt, o, p.X, p.Y, 0.9f + 0.3f * rng.NextSingle()));
                 break;
             case TrackScenery.Town:
-                Along(16, 3, 8, (p, y, k) =>
+                Along(11, 9, 16, (p, y, k) =>
                 {
                     float h = 6 + 12 * rng.NextSingle();
                     Shapes.Box(rt, o, $"House{k}", SceneMaterials.Walls[k % SceneMaterials.Walls.Length], p.X, p.Y, new Vector3(10, h, 10), y);
