@@ -26,6 +26,23 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() => EnabledSerial = Interlocked.Increment(ref nextSerial);
 
+    /// <summary>
+    /// Where a point of the world shows on a screen of the given width-to-height ratio: X from 0 at
+    /// the left edge to 1 at the right, Y from 0 at the top to 1 at the bottom, Z the distance in
+    /// front of the camera (not positive: behind it, and X and Y mean nothing).
+    /// </summary>
+    public System.Numerics.Vector3 WorldToViewport(System.Numerics.Vector3 world, float aspect)
+    {
+        var t = Transform;
+        var d = world - t.Position;
+        float z = System.Numerics.Vector3.Dot(d, t.Forward);
+        float tanV = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (z <= 1e-6f) return new System.Numerics.Vector3(0.5f, 0.5f, z);
+        float x = System.Numerics.Vector3.Dot(d, t.Right) / (z * tanV * aspect);
+        float y = System.Numerics.Vector3.Dot(d, t.Up) / (z * tanV);
+        return new System.Numerics.Vector3(0.5f + x / 2, 0.5f - y / 2, z);
+    }
+
     /// <summary>The camera that draws this frame, or null for a black frame.</summary>
     public static Camera? Current(Runtime runtime)
     {

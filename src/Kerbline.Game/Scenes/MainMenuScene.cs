@@ -53,6 +53,11 @@ public static class MainMenuScene
 
         // Screens that only open on request start hidden; the main menu or the first-run screen is chosen by the menu's start-up.
         foreach (var s in new[] { garageScreen, modes, profileScreen, loading }.Concat(levels).Concat(popups)) s.SetActive(false);
+        showroom.Camera.Object.AddComponent<ShowroomFraming>(f =>
+        {
+            f.Canvas = m.Canvas.GetComponent<Canvas>()!; f.Camera = showroom.Camera; f.Views = showroom.Viewpoints;
+            f.Home = home; f.Garage = garageScreen;
+        });
     }
 }
 
