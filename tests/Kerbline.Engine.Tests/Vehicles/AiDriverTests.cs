@@ -89,4 +89,78 @@ public class AiDriverTests
         Assert.InRange(car.CurrentSpeed, 0f, 1f);
         Assert.Equal(DriveInput.None, car.CurrentInput);
     }
+
+    /// <summary>A straight 600 m road along +z.</summary>
+    private static WaypointRoute Straight() => new(Enumerable.Range(0, 121).Select(i => new Vector3(0, 0, i * 5f)), closed: false);
+
+    /// <summary>
+    /// A fast driver behind a slow one on a straight: with room it moves over, passes without
+    /// touching and comes back to the line; with no room it follows at a gap instead of running into it.
+    /// </summary>
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(0f, false)]
+    public void A_driver_passes_the_slower_car_ahead_when_the_road_has_room_and_follows_it_when_not(float room, bool passes)
+    {
+        var route = Straight();
+        using var g = CarScenes.FlatGround(rt =>
+        {
+            var slow = CarScenes.Car(rt, "Slow", new Vector3(0, 0.4f, 40), 0);
+            var fast = CarScenes.Car(rt, "Fast", new Vector3(0, 0.4f, 10), 0);
+            slow.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 40; });
+            fast.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 110; a.PassingRoom = room; a.Traffic = new[] { slow.Transform }; });
+        });
+        var slowCar = g.Find("Slow");
+        var fastCar = g.Find("Fast");
+        float closest = float.MaxValue, widest = 0;
+        for (int i = 0; i < 25 * 60; i++)
+        {
+            g.Frame();
+            closest = MathF.Min(closest, Vector3.Distance(slowCar.Transform.Position, fastCar.Transform.Position));
+            widest = MathF.Max(widest, MathF.Abs(fastCar.Transform.Position.X));
+        }
+        bool ahead = fastCar.Transform.Position.Z > slowCar.Transform.Position.Z;
+        Assert.Equal(passes, ahead);
+        Assert.True(closest > 2.6f, $"came within {closest:0.00} m");
+        if (passes)
+        {
+            Assert.InRange(widest, 2.5f, room + 1f);
+            Assert.InRange(MathF.Abs(fastCar.Transform.Position.X), 0f, 1f);
+        }
+        else
+        {
+            Assert.InRange(widest, 0f, 0.8f);
+            Assert.InRange(slowCar.Transform.Position.Z - fastCar.Transform.Position.Z, 4f, 14f);
+        }
+    }
+
+    /// <summary>A car boxed in by walls on three sides, facing the end wall, makes no headway: it is put back on its route and drives on.</summary>
+    [Fact]
+    public void A_driver_that_cannot_get_free_is_put_back_on_its_route()
+    {
+        var route = Straight();
+        using var g = CarScenes.FlatGround(rt =>
+        {
+            // A pen beside the road, open towards -x only through a gap too narrow to turn in.
+            SceneObject Wall(string name, Vector3 at, Vector3 size)
+            {
+                var w = rt.CreateObject(name);
+                w.Transform.Position = at;
+                w.AddComponent<BoxCollider>(c => c.Size = size);
+                return w;
+            }
+            Wall("End", new Vector3(30, 1, 103.5f), new Vector3(6, 2, 1));
+            Wall("Back", new Vector3(30, 1, 96.5f), new Vector3(6, 2, 1));
+            Wall("Left", new Vector3(27.2f, 1, 100), new Vector3(0.4f, 2, 8));
+            Wall("Right", new Vector3(32.8f, 1, 100), new Vector3(0.4f, 2, 8));
+            var car = CarScenes.Car(rt, "Opponent", new Vector3(30, 0.4f, 100), 0);
+            car.AddComponent<AiDriver>(a => { a.Route = route; a.TargetSpeed = 80; });
+        });
+        var ai = g.Component<AiDriver>("Opponent");
+        g.Seconds(30);
+        Assert.True(ai.Resets >= 1, "never put back");
+        var p = g.Find("Opponent").Transform.Position;
+        Assert.InRange(MathF.Abs(p.X), 0f, 3f);
+        Assert.True(p.Z > 160f, $"only at z {p.Z:0}");
+    }
 }
