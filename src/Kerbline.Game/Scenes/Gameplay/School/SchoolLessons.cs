@@ -157,10 +157,15 @@ public static class SchoolLessons
             Lanes: new[] { new LaneWatch(1) }),
     };
 
-    /// <summary>The ambient traffic's loops: round the south-east and the north-west blocks, turning left, where no light holds them for good.</summary>
+    /// <summary>
+    /// The ambient traffic's loops, each turning left round a block: the south-east and north-west
+    /// ones meet no light; the south-west one meets two, and its cars wait there at red until a
+    /// learner's approach changes the light.
+    /// </summary>
     public static readonly Node[][] TrafficLoops =
     {
         new Node[] { (Middle, South), (East, South), (East, Centre), (Middle, Centre) },
         new Node[] { (West, Centre), (Middle, Centre), (Middle, North), (West, North) },
+        new Node[] { (West, South), (Middle, South), (Middle, Centre), (West, Centre) },
     };
 }
