@@ -6,8 +6,9 @@ namespace Kerbline.Game.Scenes.Gameplay.School;
 
 /// <summary>
 /// An ambient traffic car of the school town: it follows its loop and holds where a careful
-/// driver would, behind a car close ahead in its lane and at the line of a light showing red or
-/// amber, and drives on when the way is clear.
+/// driver would, before a car standing on its way (one it follows, or one crossing) and at the
+/// line of a light showing red or amber, and drives on when the way is clear. It never stops
+/// inside a crossing.
 /// </summary>
 public sealed class TrafficCar : Component
 {
@@ -26,11 +27,19 @@ public sealed class TrafficCar : Component
         if (follower is null) return;
         var pos = Flat(Transform.Position);
         var fwd = Vector2.Normalize(Flat(Transform.Forward));
-        Held = AtRedLight(pos, fwd) || CarAhead(pos, fwd);
+        // Once in a crossing a car clears it: it waits before it, never in it, so no two cars wait on each other there.
+        Held = !InCrossing(pos) && (AtRedLight(pos, fwd) || CarAhead(pos, fwd));
         follower.Enabled = !Held;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static bool InCrossing(Vector2 pos)
+    {
+        foreach (var c in SchoolTown.Crossings)
+            if (MathF.Abs(pos.X - c.X) < SchoolTown.HalfWidth + 0.5f && MathF.Abs(pos.Y - c.Y) < SchoolTown.HalfWidth + 0.5f) return true;
+        return false;
+    }
 
     private bool AtRedLight(Vector2 pos, Vector2 fwd)
     {
