@@ -12,13 +12,24 @@ namespace Kerbline.Game.Tests.Level;
 /// </summary>
 public class SchoolAutopilotTests
 {
-    //          level, lights and stop lines on its route
-    [Theory]
-    [InlineData(0, 0)] [InlineData(1, 0)] [InlineData(2, 1)] [InlineData(3, 1)] [InlineData(4, 0)]
-    [InlineData(5, 0)] [InlineData(6, 1)] [InlineData(7, 2)] [InlineData(8, 2)] [InlineData(9, 2)]
-    public void The_autopilot_keeps_every_rule_and_wins_the_lesson(int level, int lines)
+    /// <summary>Lights and stop lines on each lesson's route, by level index.</summary>
+    private static readonly int[] LinesOnRoute = { 0, 0, 1, 1, 0, 0, 1, 2, 2, 2 };
+
+    /// <summary>Every lesson with the first car; the lane lesson and the final test with every other car too.</summary>
+    public static TheoryData<int, int, int> Runs()
     {
-        using var g = GameplayFixture.Start(GameMode.School, level);
+        var rows = new TheoryData<int, int, int>();
+        for (int level = 0; level < LinesOnRoute.Length; level++) rows.Add(level, LinesOnRoute[level], 0);
+        for (int car = 1; car < Kerbline.Game.Cars.CarCatalogue.Current.Count; car++)
+            foreach (int level in new[] { 6, 9 }) rows.Add(level, LinesOnRoute[level], car);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_autopilot_keeps_every_rule_and_wins_the_lesson(int level, int lines, int car)
+    {
+        using var g = GameplayFixture.Start(GameMode.School, level, car);
         var gm = GameplayFixture.Director(g);
         Kerbline.Game.Autopilot.Autopilot.Engage(g.Runtime);
         g.Until(() => g.Find("Canvas/WinPanel").ActiveSelf, maxSeconds: 200);

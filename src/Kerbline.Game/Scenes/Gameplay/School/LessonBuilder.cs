@@ -62,11 +62,12 @@ public static class LessonBuilder
         {
             var a = lesson.Route[watch.From].Point; var b = lesson.Route[watch.From + 1].Point;
             var dir = Vector2.Normalize(b - a); var right = SchoolTown.RightOf(dir);
-            float from = watch.From == 0 ? 6 : 14, to = Vector2.Distance(a, b) - 14;
+            // Clear of the crossings, where turning cars cut across, and clear of the lane's own width.
+            float from = watch.From == 0 ? 6 : 18, to = Vector2.Distance(a, b) - 14;
             var mid = a + dir * ((from + to) / 2);
             float len = to - from;
             SchoolTown.Volume(rt, cues, "InLane", mid - right * SchoolTown.Lane, dir, new Vector3(3f, 2, len));
-            SchoolTown.Volume(rt, cues, "InLane", mid + right * (SchoolTown.HalfWidth - 0.25f), dir, new Vector3(0.5f, 2, len));
+            SchoolTown.Volume(rt, cues, "InLane", mid + right * (SchoolTown.HalfWidth - 0.15f), dir, new Vector3(0.3f, 2, len));
         }
         root.AddComponent<StaticBatch>();
     }

@@ -13,7 +13,7 @@ namespace Kerbline.Game.Scenes.Gameplay.School;
 public sealed class SchoolDriver : Component
 {
     /// <summary>Metres per second: about 30 km/h on straights, well inside any limit; slower in turns and turning round.</summary>
-    public const float Cruise = 8.3f, Turning = 4.6f, TurningRound = 3.2f;
+    public const float Cruise = 8.3f, Turning = 3.8f, TurningRound = 3.2f;
     public const float Braking = 2.4f;
     private static readonly HashSet<string> LineTags = new() { "break", "break1", "break2", "fine", "fine2", "fine3" };
 
@@ -62,7 +62,10 @@ public sealed class SchoolDriver : Component
         float steer = Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f);
 
         float wanted = Math.Min(Cruise, Brake(toEnd - 0.3f));
-        float turn = MaxTurn(l, along, 14);
+        // The sharpest bend just ahead, or how far the car still points off its line (it is still turning).
+        var ahead = l.DirectionAt(along + 3);
+        float off = MathF.Acos(Math.Clamp(Vector2.Dot(fwd, ahead), -1f, 1f)) * 180f / MathF.PI;
+        float turn = MathF.Max(MaxTurn(l, along, 18), off * 2);
         if (turn > 120) wanted = MathF.Min(wanted, TurningRound);
         else if (turn > 25) wanted = MathF.Min(wanted, Turning);
         foreach (var (cube, stopAt) in lines)
@@ -72,7 +75,8 @@ public sealed class SchoolDriver : Component
 
         float err = wanted - v;
         if (wanted < 0.05f && v < 0.4f) Set(0, 0, steer, true);
-        else if (err > 0.1f) Set(Math.Clamp(0.3f + 0.35f * err, 0f, 1f), 0, steer, false);
+        // Gently into and through a turn: full throttle there pushes the car wide.
+        else if (err > 0.1f) Set(Math.Clamp(0.3f + 0.35f * err, 0f, turn > 25 ? 0.45f : 1f), 0, steer, false);
         else if (err < -0.4f) Set(0, Math.Clamp(0.35f * -err, 0.15f, 1f), steer, false);
         else Set(0, 0, steer, false);
     }

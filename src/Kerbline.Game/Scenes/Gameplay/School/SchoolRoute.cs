@@ -19,7 +19,7 @@ public readonly record struct Node(float X, float Z, float? Offset = null)
 /// </summary>
 public static class SchoolRoute
 {
-    public const float TurnRadius = 7f, Step = 0.5f;
+    public const float TurnRadius = 8f, Step = 0.5f;
 
     public static Polyline Build(IReadOnlyList<Node> nodes, bool closed = false)
     {
