@@ -340,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float distance, bool fog, int shadowTaps, bool compare)
     {
-        var f = new ShaderFeatures(mat.Lit, texturesOn && mat.Texture != TextureKind.None, fog, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
+        var f = new ShaderFeatures(mat.Lit, texturesOn && mat.Texture != TextureKind.None, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
         items.Add(new DrawItem(mesh, mat, world, f, distance));
     }
 

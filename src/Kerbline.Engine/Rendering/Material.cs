@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kerbline.Engine.Rendering;
 
 /// <summary>Patterns the renderer paints procedurally instead of loading an image.</summary>
-public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes }
+public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes, Clouds }
 
 /// <summary>
 /// How a surface looks: a base colour, an optional procedural texture with a tiling and a
@@ -30,6 +30,8 @@ public sealed class Material
     public float Smoothness { get; set; } = 0.2f;
     /// <summary>False for sky-like surfaces that ignore the sun and the fog.</summary>
     public bool Lit { get; set; } = true;
+    /// <summary>False for what lies beyond the fog (the sky's clouds, the sun): drawn as it is at any distance.</summary>
+    public bool Fogged { get; set; } = true;
 
     /// <summary>The offset of the main texture ("_MainTex").</summary>
     public Vector2 MainTextureOffset
@@ -46,7 +48,7 @@ public sealed class Material
         var m = new Material(name ?? Name)
         {
             Color = Color, Texture = Texture, TextureScale = TextureScale, Emission = Emission,
-            Smoothness = Smoothness, Lit = Lit,
+            Smoothness = Smoothness, Lit = Lit, Fogged = Fogged,
         };
         foreach (var (k, v) in offsets) m.offsets[k] = v;
         return m;

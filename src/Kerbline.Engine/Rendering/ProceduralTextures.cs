@@ -3,6 +3,7 @@ namespace Kerbline.Engine.Rendering;
 /// <summary>
 /// Paints the procedural surface patterns as square RGBA images (rows from the top, four bytes a
 /// pixel). They tile seamlessly; the material's colour tints them. Same kind and size, same bytes.
+/// Only the clouds see through: their alpha is the cloud's thickness.
 /// </summary>
 public static class ProceduralTextures
 {
@@ -13,6 +14,8 @@ public static class ProceduralTextures
         var rng = new Random(1000 + (int)kind);
         var noise = ValueNoise(size, 16, rng);
         var fine = ValueNoise(size, 64, rng);
+        var coarse = kind == TextureKind.Clouds ? ValueNoise(size, 4, rng) : noise;
+        var mid = kind == TextureKind.Clouds ? ValueNoise(size, 8, rng) : noise;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -27,10 +30,21 @@ public static class ProceduralTextures
                     TextureKind.Grass => (0.22f + 0.10f * n + 0.08f * (f - 0.5f), 0.48f + 0.16f * n + 0.12f * (f - 0.5f), 0.16f + 0.05f * n),
                     TextureKind.Checker => ((((int)(u * 8) + (int)(v * 8)) % 2 == 0) ? Grey(0.95f) : Grey(0.12f)),
                     TextureKind.Stripes => ((int)((u + v) * 8) % 2 == 0 ? (0.95f, 0.8f, 0.1f) : Grey(0.1f)),
+                    TextureKind.Clouds => Grey(0.86f + 0.14f * n),
                     _ => Grey(1f),
                 };
+                float alpha = 1f;
+                if (kind == TextureKind.Clouds)
+                {
+                    // Billows: a few octaves of noise, with only the tops above a threshold showing.
+                    float c = 0.45f * coarse[y * size + x] + 0.3f * mid[y * size + x] + 0.17f * n + 0.08f * f;
+                    alpha = Math.Clamp((c - 0.5f) / 0.2f, 0f, 1f);
+                    alpha = alpha * alpha * (3 - 2 * alpha) * 0.92f;
+                    // the shaded undersides are a little darker than the lit tops
+                    (r, g, b) = Grey(0.78f + 0.22f * Math.Clamp((c - 0.5f) / 0.3f, 0f, 1f));
+                }
                 int i = (y * size + x) * 4;
-                px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = 255;
+                px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(alpha);
             }
         return px;
     }

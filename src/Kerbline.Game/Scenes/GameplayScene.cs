@@ -109,14 +109,18 @@ public static class GameplayScene
         var env = rt.CreateObject("Lighting");
         env.AddComponent<SceneEnvironment>(e =>
         {
+            // A clear afternoon: a deep blue overhead paling to a hazy horizon, the fog the horizon's
+            // colour, a warm sun and a cool fill from the sky so that shade reads blue, not grey.
             e.FogStart = 0.35f;
-            e.SkyTop = Color.FromHex("#3E7CC9");
-            e.SkyHorizon = Color.FromHex("#CFE3F2");
-            e.Ambient = new Color(0.47f, 0.5f, 0.56f);
+            e.SkyTop = Color.FromHex("#3573C4");
+            e.SkyHorizon = Color.FromHex("#CFE2F0");
+            e.Ground = Color.FromHex("#5C5A50");
+            e.Ambient = new Color(0.44f, 0.5f, 0.6f);
         });
+        env.AddComponent<SkyDome>();
         var sun = rt.CreateObject("Sun", env);
         sun.Transform.Rotation = Rotations.Euler(52, -35, 0);
-        sun.AddComponent<Light>(l => l.Intensity = 1.05f);
+        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.91f, 0.76f); l.Intensity = 1.12f; });
     }
 
     private sealed record MusicSources(AudioSource BGSound, AudioSource BGRace, AudioSource BGDrift, AudioSource[] Alerts, AudioSource WinJingle);
