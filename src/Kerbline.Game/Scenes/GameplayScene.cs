@@ -138,8 +138,12 @@ public static class GameplayScene
         var alertClips = new AudioClip[AlertSlot.Count];
         alertClips[AlertSlot.LaneAlarm] = alertClips[AlertSlot.OffenceAlarm] = SynthClips.AlarmClip;
         alertClips[AlertSlot.Announcement] = alertClips[AlertSlot.FirstCue] = alertClips[AlertSlot.SecondCue] = SynthClips.ChimeClip;
+        // One alarm and one chime, told apart by pitch: the lane alarm lower than the offence alarm, the two follow-up cues rising after the announcement.
+        var alertPitches = new float[AlertSlot.Count];
+        alertPitches[AlertSlot.LaneAlarm] = 0.8f; alertPitches[AlertSlot.OffenceAlarm] = 1f;
+        alertPitches[AlertSlot.Announcement] = 1f; alertPitches[AlertSlot.FirstCue] = 1.26f; alertPitches[AlertSlot.SecondCue] = 1.5f;
         var alertSources = alertClips
-            .Select((clip, i) => rt.CreateObject($"Alert{i}", alerts).AddComponent<AudioSource>(a => { a.Clip = clip; a.Volume = 0.8f; })).ToArray();
+            .Select((clip, i) => rt.CreateObject($"Alert{i}", alerts).AddComponent<AudioSource>(a => { a.Clip = clip; a.Volume = 0.8f; a.Pitch = alertPitches[i]; })).ToArray();
         var winJingle = rt.CreateObject("WinJingle", alerts).AddComponent<AudioSource>(a => { a.Clip = SynthClips.JingleClip; a.Volume = 0.9f; });
         return new MusicSources(bgSound, bgRace, bgDrift, alertSources, winJingle);
     }

@@ -73,11 +73,11 @@ public sealed class SchoolContent : IModeContent
         var lesson = SchoolLessons.All[level];
         var fake = FakeCarOf[level] is int f ? gm.fakecar[f] : null;
         LessonBuilder.Cameras(gm.Camera, lesson, fake);
-        // The traffic-light film's riding camera swings round to watch the light change.
+        // The traffic-light film's riding camera drops beside the waiting car to look up at the light.
         var rig = gm.Camera[5];
         rig.AddComponent<Animator>(a => a.Controller = AnimatorControllers.CameraRig(rig.Transform,
-            new System.Numerics.Vector3(-4.5f, 2.4f, 4.5f),
-            Kerbline.Engine.Core.Rotations.LookRotation(new System.Numerics.Vector3(7.5f, 0.6f, 1.5f), System.Numerics.Vector3.UnitY), 3f));
+            new System.Numerics.Vector3(4.2f, 1.3f, -3f),
+            Kerbline.Engine.Core.Rotations.LookRotation(new System.Numerics.Vector3(-1.6f, 1.4f, 5f), System.Numerics.Vector3.UnitY), 3f));
         for (int i = 0; i < SchoolLessons.All.Count; i++)
             if (CardOf[i] is int slot && gm.P.trafficObj[slot].GetComponentInChildren<Text>(includeInactive: true) is { } text)
                 text.Value = SchoolLessons.All[i].Teaches;
