@@ -31,6 +31,7 @@ public class BenchReportTests
         Assert.Equal(6, Figure(drive, "frame", "mean"), 3);
         Assert.Equal(9, Figure(drive, "frame", "p99"), 3);
         Assert.Equal(1000, Figure(drive, "draw calls", "triangles"));
+        Assert.Contains("first frames 5.0, 3.0, 9.0 ms", drive);
         Assert.Contains("2.40x", report);                             // 6 ms over the floor's 2.5
         Assert.Contains("2.00x", report);                             // and over the other floor's median 3
     }

@@ -49,6 +49,8 @@ public static class BenchReport
         {
             var g = group.ToArray();
             lines.Add(Text($"scene {g[0].Scene}, quality {g[0].Quality}: {g.Length} frames"));
+            // The frame that loads a scene ends with its build; the next one sets it up and draws it first.
+            lines.Add(Text($"  first frames {string.Join(", ", g.Take(3).Select(f => f.Total.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
             lines.Add(Row("frame", g.Select(f => f.Total)));
             lines.Add(Row("update", g.Select(f => f.Update)));
             lines.Add(Row("physics", g.Select(f => f.Physics)));

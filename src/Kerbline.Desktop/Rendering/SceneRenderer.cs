@@ -51,9 +51,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
     private int scenerySignature;
-    // Batches seen to move (a car's merged body): their shadows are drawn every frame, not cached.
-    private readonly ConditionalWeakTable<StaticBatch, StrongBox<Matrix4x4>> batchPlaces = new();
-    private readonly ConditionalWeakTable<StaticBatch, object> movingBatches = new();
+    // Where each batch was last drawn and when it last moved: one that moves (a car's merged body)
+    // casts its shadow every frame; once it has stood still a while it joins the cached scenery.
+    private sealed class BatchPlace { public Matrix4x4 World; public long LastMove = long.MinValue / 2; }
+    private readonly ConditionalWeakTable<StaticBatch, BatchPlace> batchPlaces = new();
+    private const int StillFrames = 30;
     private long frame;
     private bool texturesOn = true;
     private FrameValues values;
@@ -320,14 +322,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
-    /// <summary>True once a batch has been drawn at two different places.</summary>
+    /// <summary>True while a batch has moved within the last <see cref="StillFrames"/> frames.</summary>
     private bool Moved(StaticBatch batch, Matrix4x4 world)
     {
-        if (movingBatches.TryGetValue(batch, out _)) return true;
-        if (!batchPlaces.TryGetValue(batch, out var place)) { batchPlaces.Add(batch, new StrongBox<Matrix4x4>(world)); return false; }
-        if (place.Value == world) return false;
-        movingBatches.Add(batch, batch);
-        return true;
+        if (!batchPlaces.TryGetValue(batch, out var place)) { batchPlaces.Add(batch, new BatchPlace { World = world }); return false; }
+        if (place.World != world) { place.World = world; place.LastMove = frame; }
+        return frame - place.LastMove < StillFrames;
     }
 
     // A textured material drawn without its texture takes the texture's mean colour.
