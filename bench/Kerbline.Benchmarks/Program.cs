@@ -42,4 +42,23 @@ if (args.Length == 2 && args[0] == "--check-load")
     }
     return;
 }
+// "--check-gameplay N": N frames of each mode's driving scene against the solver alone on the same world.
+if (args.Length == 2 && args[0] == "--check-gameplay")
+{
+    foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
+    {
+        var b = new GameplayStepBenchmarks { Mode = mode };
+        b.Setup();
+        int n = int.Parse(args[1]);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) b.EngineFrame();
+        double engine = sw.Elapsed.TotalMilliseconds / n;
+        sw.Restart();
+        for (int i = 0; i < n; i++) b.SolverAlone();
+        double solver = sw.Elapsed.TotalMilliseconds / n;
+        Console.WriteLine($"{mode}: engine {engine:F3} ms, solver {solver:F3} ms per step ({engine / solver:F2}x); {b.Check()}");
+        b.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(FixedStepBenchmarks).Assembly).Run(args);
