@@ -7,7 +7,7 @@ public static class RaceDifficulty
 {
     public static readonly AiDifficulty Easy = new("Easy", 0.80f, 0.65f, 1.10f);
     public static readonly AiDifficulty Normal = new("Normal", 0.90f, 0.80f, 1.00f);
-    public static readonly AiDifficulty Hard = new("Hard", 1.00f, 0.86f, 0.95f);
+    public static readonly AiDifficulty Hard = new("Hard", 1.00f, 0.84f, 0.95f);
 
     /// <summary>The difficulty of race level 0..9, in even steps from <see cref="Easy"/> to <see cref="Hard"/>.</summary>
     public static AiDifficulty ForLevel(int level)

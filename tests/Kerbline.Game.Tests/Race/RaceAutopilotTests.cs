@@ -22,7 +22,7 @@ public sealed class RaceAutopilotTests : IDisposable
     public void Dispose() => Selection.Reset();
 
     /// <summary>Seconds the bot must be ahead of the first opponent at the line.</summary>
-    public const double WinningMargin = 1.0;
+    public const double WinningMargin = 2.0;
 
     private static string Name(int level) => $"race level {level + 1} ({RaceTracks.All[level].Name})";
 

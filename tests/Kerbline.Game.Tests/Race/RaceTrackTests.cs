@@ -92,4 +92,36 @@ public class RaceTrackTests
         Assert.Equal(0f, built.Bank[line.NearestAnywhere(new Vector2(100, 0))]);
         Assert.Equal(0f, built.Bank[line.NearestAnywhere(new Vector2(200, 60))]);
     }
+
+    /// <summary>The drivers' line stays on the road, clear of its edges, and is quicker to drive at the cornering limit than the centre line.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_racing_line_keeps_to_the_road_and_is_quicker_at_the_limit(int level)
+    {
+        var course = new RaceCourse(RaceTracks.All[level]);
+        var line = course.Line;
+        var racing = RaceCourse.Racing(line);
+        string name = RaceTracks.All[level].Name;
+        for (int i = 0; i < line.Count; i++)
+            Assert.True(Vector2.Distance(racing[i], line.Points[i]) <= line.HalfWidths[i] - RaceCourse.LineMargin + 0.01f, $"{name}: the line leaves the road at {i}");
+        var drawn = new CentreLine(racing, line.HalfWidths, line.Closed);
+        // A lap at the cornering limit (1 g, at most 33 m/s, each bend judged over 8 m as the drivers do) is quicker on it.
+        static float LimitLap(Vector2[] p, bool closed)
+        {
+            float time = 0;
+            int n = p.Length, last = closed ? n : n - 16;
+            for (int i = 0; i < last; i++)
+            {
+                var a = p[i]; var b = p[(i + 1) % n]; var c = p[(i + 8) % n]; var d = p[(i + 9) % n];
+                float turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(b - a), Vector2.Normalize(d - c)), -1f, 1f));
+                float radius = turn < 1e-4f ? float.MaxValue : Vector2.Distance(a, c) / turn;
+                time += Vector2.Distance(a, b) / MathF.Min(33f, MathF.Sqrt(9.81f * radius));
+            }
+            return time;
+        }
+        float onLine = LimitLap(racing, line.Closed), onCentre = LimitLap(line.Points, line.Closed);
+        Assert.True(onLine < onCentre, $"{name}: {onLine:0.0} s at the limit on the line, {onCentre:0.0} s on the centre line");
+        // It moves across the road: somewhere it is at least a metre off the middle.
+        Assert.Contains(Enumerable.Range(0, line.Count), i => Vector2.Distance(racing[i], line.Points[i]) > 1f);
+    }
 }

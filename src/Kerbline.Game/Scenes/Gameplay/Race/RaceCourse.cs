@@ -22,7 +22,15 @@ public sealed class RaceCourse
     public RaceTrack Track { get; }
     public CentreLine Line { get; }
     public float[] Bank { get; }
+    /// <summary>The centre line as a route: where places along the race are measured.</summary>
     public WaypointRoute Route { get; }
+    /// <summary>
+    /// The line the drivers take: the centre line pulled as straight as the road allows, so that it
+    /// swings wide into a bend, cuts to the inside at its middle and runs wide out of it.
+    /// </summary>
+    public WaypointRoute RacingLine { get; }
+    /// <summary>How far the racing line keeps from the road's edges, in metres.</summary>
+    public const float LineMargin = 3f;
     /// <summary>Race distance of the finish line: on a circuit one lap on from the line, on a road near its end.</summary>
     public float FinishAt { get; }
     /// <summary>Route distance of the finish line's volume.</summary>
@@ -37,6 +45,7 @@ public sealed class RaceCourse
         Line = built.Line;
         Bank = built.Bank;
         Route = new WaypointRoute(Line.Points.Select(p => new Vector3(p.X, 0, p.Y)), track.Closed);
+        RacingLine = new WaypointRoute(Racing(Line).Select(p => new Vector3(p.X, 0, p.Y)), track.Closed);
         FinishAt = track.Closed ? Route.Length + CircuitLine : Route.Length - RaceTrack.RunPastFinish;
     }
 
@@ -75,5 +84,52 @@ public sealed class RaceCourse
             else if (next > prev + Route.Length / 2) next -= Route.Length;
         }
         return next;
+    }
+
+    /// <summary>
+    /// The racing line: each point of the centre line slides across the road to where the line
+    /// through its neighbours a few metres either way would bend least, again and again, never
+    /// nearer an edge than <see cref="LineMargin"/>; what is left bends as gently as the road
+    /// allows, wide into a bend, inside at its middle, wide out of it. The ends of a point-to-point
+    /// road stay on the centre line.
+    /// </summary>
+    public static Vector2[] Racing(CentreLine line, int span = 12, int rounds = 800)
+    {
+        int n = line.Count;
+        var offsets = new float[n];
+        var normals = Enumerable.Range(0, n).Select(line.Right).ToArray();
+        Vector2 At(int i) => line.Points[i] + normals[i] * offsets[i];
+        int Wrap(int j) => line.Closed ? ((j % n) + n) % n : j;
+        for (int round = 0; round < rounds; round++)
+            for (int i = 0; i < n; i++)
+            {
+                int a2 = Wrap(i - 2 * span), a = Wrap(i - span), b = Wrap(i + span), b2 = Wrap(i + 2 * span);
+                if (!line.Closed && (a2 < 0 || b2 >= n)) continue;
+                // Where the bend of the line through here would be least: the fourth-difference rule.
+                var target = (-At(a2) + 4 * At(a) + 4 * At(b) - At(b2)) / 6;
+                float room = MathF.Max(line.HalfWidths[i] - LineMargin, 0f);
+                float wanted = Vector2.Dot(target - line.Points[i], normals[i]);
+                offsets[i] = Math.Clamp(offsets[i] + (wanted - offsets[i]) * 0.5f, -room, room);
+            }
+        // Smooth out the kinks where the line meets its margin.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var smooth = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                float sum = 0; int count = 0;
+                for (int k = -6; k <= 6; k++)
+                {
+                    int j = i + k;
+                    if (line.Closed) j = (j + n) % n; else if (j < 0 || j >= n) continue;
+                    sum += offsets[j]; count++;
+                }
+                float room = MathF.Max(line.HalfWidths[i] - LineMargin, 0f);
+                smooth[i] = Math.Clamp(sum / count, -room, room);
+            }
+            offsets = smooth;
+        }
+        if (!line.Closed) { offsets[0] = 0; offsets[n - 1] = 0; }
+        return Enumerable.Range(0, n).Select(At).ToArray();
     }
 }

@@ -35,7 +35,7 @@ public sealed class RaceDriver : Component
             Set(0, pilot is null ? 0 : 1, 0);
             return;
         }
-        pilot ??= new LinePilot(Course.Route)
+        pilot ??= new LinePilot(Course.RacingLine)
         {
             TargetSpeed = controller.TopSpeed,
             Difficulty = Pace,

@@ -106,7 +106,7 @@ public static class RaceTrackBuilder
         car.AddComponent<AiDriver>(d =>
         {
             d.Enabled = false;
-            d.Route = course.Route;
+            d.Route = course.RacingLine;
             d.TargetSpeed = course.Track.OpponentSpeed;
             d.Difficulty = RaceDifficulty.ForLevel(level);
             d.PassingRoom = MathF.Max(course.Line.HalfWidths.Min() - 1.8f, 0f);
