@@ -48,6 +48,20 @@ public static unsafe class GlFeatures
         return false;
     }
 
+    /// <summary>
+    /// Before any window is open: whether the GL will draw on the CPU. Mesa does when told to
+    /// (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER) and, on Linux, when there is no GPU device node.
+    /// </summary>
+    public static bool SoftwareExpected() => SoftwareExpected(Environment.GetEnvironmentVariable, Directory.Exists, OperatingSystem.IsLinux());
+
+    public static bool SoftwareExpected(Func<string, string?> environment, Func<string, bool> folderExists, bool linux)
+    {
+        var always = environment("LIBGL_ALWAYS_SOFTWARE");
+        if (always is not null && always.Trim() is not ("" or "0" or "false")) return true;
+        if (environment("GALLIUM_DRIVER") is { } driver && IsSoftwareRenderer(driver)) return true;
+        return linux && !folderExists("/dev/dri");
+    }
+
     /// <summary>Finds the entry points and reads the renderer's name; needs a current GL context.</summary>
     public static void Load()
     {

@@ -29,18 +29,17 @@ public static class WindowHost
     {
         // Benchmarks measure the cost of a frame, so they run uncapped.
         var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
+        // Multisampling costs a software rasteriser a third of its frame, so a window that will be
+        // drawn by the CPU has none; on a GPU it has four samples, switched off while quality is 0.
+        // The samples are chosen before the window opens (the window library cannot open a second
+        // one), from what says the GL will be a software one; the renderer's name read afterwards
+        // switches them off if it turns out to be one all the same.
+        bool multisampled = runtime.Device.QualityLevel >= 1 && !GlFeatures.SoftwareExpected();
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(flags)) return 2;
-        // Multisampling costs a software rasteriser a third of its frame, so there the window has
-        // none; on a GPU it is opened again with four samples, switched off while quality is 0.
         GlFeatures.Load();
-        bool multisampled = false;
-        if (GlFeatures.Available && !GlFeatures.IsSoftware && runtime.Device.QualityLevel >= 1)
-        {
-            Raylib.CloseWindow();
-            if (!OpenWindow(flags | ConfigFlags.Msaa4xHint)) return 2;
-            multisampled = true;
-        }
+        if (multisampled && GlFeatures.IsSoftware) { GlFeatures.SetMultisample(false); multisampled = false; }
         bool multisampleOn = multisampled;
         runtime.Log.Info($"GL renderer: {(GlFeatures.Renderer.Length == 0 ? "unknown" : GlFeatures.Renderer)}; "
             + (multisampled ? "4x multisampling at quality 1 and up" : "no multisampling"));

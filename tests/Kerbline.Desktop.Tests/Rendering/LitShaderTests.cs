@@ -31,6 +31,25 @@ public class LitShaderTests
     public void A_software_rasteriser_is_known_by_its_name(string renderer, bool software)
         => Assert.Equal(software, GlFeatures.IsSoftwareRenderer(renderer));
 
+    [Theory]
+    [InlineData("", "", true, true, false)]             // a Linux machine with a GPU node
+    [InlineData("", "", false, true, true)]             // none: Mesa draws on the CPU
+    [InlineData("1", "", true, true, true)]
+    [InlineData("0", "", true, true, false)]
+    [InlineData("", "llvmpipe", true, true, true)]
+    [InlineData("", "iris", true, true, false)]
+    [InlineData("", "", false, false, false)]           // elsewhere there is no such node to look for
+    public void A_software_renderer_is_foreseen_before_the_window_opens(string always, string gallium, bool driNode, bool linux, bool expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "LIBGL_ALWAYS_SOFTWARE" => always.Length == 0 ? null : always,
+            "GALLIUM_DRIVER" => gallium.Length == 0 ? null : gallium,
+            _ => null,
+        };
+        Assert.Equal(expected, GlFeatures.SoftwareExpected(Env, path => path == "/dev/dri" && driNode, linux));
+    }
+
     public static TheoryData<Vector3, Vector3, bool> Moves => new()
     {
         { new Vector3(1, 0, 1), new Vector3(3.9f, 2, -3.9f), true },   // inside one 8 m cell: the scenery map is kept
