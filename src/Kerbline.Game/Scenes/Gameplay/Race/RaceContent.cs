@@ -16,18 +16,19 @@ public sealed class RaceContent : IModeContent
     public int LevelCount => RaceTracks.All.Count;
 
     private readonly RaceCourse?[] courses = new RaceCourse?[RaceTracks.All.Count];
-    private readonly RaceTrackBuilder.Built?[] built = new RaceTrackBuilder.Built?[RaceTracks.All.Count];
 
     /// <summary>The worked-out course of race level index <paramref name="level"/>.</summary>
     public RaceCourse Course(int level) => courses[level] ??= new RaceCourse(RaceTracks.All[level]);
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
+        // What this scene's levels hold once built; each load of the scene has its own.
+        var built = new RaceTrackBuilder.Built?[LevelCount];
         var roots = LevelScaffold.Roots(rt, "RaceLevels", LevelCount, (root, i) =>
         {
             built[i] = RaceTrackBuilder.Fill(rt, root, Course(i), i);
             // A level first switched on after the scene was put together joins the director now.
-            if (rt.FindFirst<GameManager>(includeInactive: true) is { CntrlBtns: not null } gm) Join(gm, i);
+            if (rt.FindFirst<GameManager>(includeInactive: true) is { CntrlBtns: not null } gm) Join(gm, i, built[i]!);
         });
         var spawns = Enumerable.Range(0, LevelCount)
             .Select(i => LevelScaffold.Marker(rt, spawnPoints, $"Race{i + 1}", Course(i).Slot(RaceCourse.PlayerSlot))).ToArray();
@@ -38,15 +39,14 @@ public sealed class RaceContent : IModeContent
             {
                 gm.cutscene = introScenery;
                 gm.FakecarRace = Array.Empty<SceneObject>();
-                for (int i = 0; i < LevelCount; i++) if (built[i] is not null) Join(gm, i);
+                for (int i = 0; i < LevelCount; i++) if (built[i] is { } b) Join(gm, i, b);
             },
         };
     }
 
     /// <summary>Wires a built level to the director: its referee, its opponents, its intro cameras and the race HUD.</summary>
-    private void Join(GameManager gm, int level)
+    private static void Join(GameManager gm, int level, RaceTrackBuilder.Built b)
     {
-        var b = built[level]!;
         b.Finish.mngr = gm;
         b.Finish.CntrlBtnRaceMode = gm.CntrlBtns;
         if (Selection.Mode != GameMode.Race || Selection.LevelOf(GameMode.Race) != level) return;
@@ -57,14 +57,10 @@ public sealed class RaceContent : IModeContent
         RaceHud.Build(gm.Runtime, gm.CntrlBtns.Parent!, gm, b);
     }
 
-    public ModeDriver? Driver => (host, director, level) =>
+    public ModeDriver? Driver => (host, director, level) => host.AddComponent<RaceDriver>(d =>
     {
-        var b = built[level];
-        return host.AddComponent<RaceDriver>(d =>
-        {
-            d.Director = director;
-            d.Course = Course(level);
-            d.Opponents = b?.Opponents ?? Array.Empty<SceneObject>();
-        });
-    };
+        d.Director = director;
+        d.Course = Course(level);
+        d.Opponents = director.FakecarRace;
+    });
 }
