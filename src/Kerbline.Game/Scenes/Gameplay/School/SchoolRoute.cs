@@ -53,9 +53,26 @@ public static class SchoolRoute
                 pts.Add(n.Point - din * 4 - rin * 3.8f);
                 pts.Add(n.Point - din * 10 - rin * lane);
             }
+            else if (n.Point == SchoolTown.Bend)
+            {
+                // Round the bend on the lane's own arc about the bend's centre.
+                var centre = SchoolTown.Bend + new Vector2(-SchoolTown.BendRadius, SchoolTown.BendRadius);
+                var a = n.Point - din * SchoolTown.BendRadius + rin * lane;
+                var b = n.Point + dout * SchoolTown.BendRadius + rout * lane;
+                float radius = Vector2.Distance(a, centre);
+                float from = MathF.Atan2(a.Y - centre.Y, a.X - centre.X), to = MathF.Atan2(b.Y - centre.Y, b.X - centre.X);
+                float sweep = to - from;
+                if (sweep > MathF.PI) sweep -= 2 * MathF.PI;
+                if (sweep < -MathF.PI) sweep += 2 * MathF.PI;
+                for (int k = 0; k <= 18; k++)
+                {
+                    float t = from + sweep * k / 18f;
+                    pts.Add(centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
+                }
+            }
             else
             {
-                float r = n.Point == SchoolTown.Bend ? SchoolTown.BendRadius : TurnRadius;
+                float r = TurnRadius;
                 var a = n.Point - din * r + rin * lane;
                 var b = n.Point + dout * r + rout * lane;
                 var ctrl = n.Point + rin * lane + rout * lane;

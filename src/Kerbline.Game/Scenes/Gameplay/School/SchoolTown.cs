@@ -36,6 +36,8 @@ public static class SchoolTown
     /// <summary>Where the streets end in their turning circles.</summary>
     public const float StubWest = -110, StubEast = 110, StubSouth = -270, StubNorth = -90, CircleRadius = 11;
     public const float BendRadius = 16;
+    /// <summary>Half the side of a crossing's asphalt square: wider than the streets, so turning cars keep off the corners.</summary>
+    public const float CrossingHalf = HalfWidth + 3;
     /// <summary>The south-east corner is a bend, not a crossing.</summary>
     public static readonly Vector2 Bend = new(East, South);
 
@@ -185,7 +187,7 @@ public static class SchoolTown
         {
             var line = Lift(street);
             Shapes.Mesh(rt, roads, $"Road{n}", Primitives.Ribbon(line, -HalfWidth, HalfWidth, lift: 0.02f, vScale: 0.2f), SceneMaterials.Asphalt, Vector3.Zero, shadows: false);
-            foreach (var piece in Pieces(street, HalfWidth))
+            foreach (var piece in Pieces(street, CrossingHalf))
             {
                 var p = Lift(OffTheCircles(piece, CircleRadius - 0.5f));
                 foreach (int side in new[] { -1, 1 })
@@ -199,12 +201,7 @@ public static class SchoolTown
         }
         foreach (var c in Crossings)
         {
-            Shapes.Surface(rt, roads, "Crossing", SceneMaterials.Asphalt, c.X, c.Y, HalfWidth * 2, HalfWidth * 2, 0.024f);
-            foreach (var (sx, sy) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
-            {
-                float o = HalfWidth + (KerbWidth + PavementWidth) / 2;
-                Shapes.Box(rt, roads, "Corner", SceneMaterials.Pavement, c.X + sx * o, c.Y + sy * o, new Vector3(KerbWidth + PavementWidth, 0.1f, KerbWidth + PavementWidth));
-            }
+            Shapes.Surface(rt, roads, "Crossing", SceneMaterials.Asphalt, c.X, c.Y, CrossingHalf * 2, CrossingHalf * 2, 0.024f);
         }
         foreach (var end in StubEnds)
         {
@@ -257,7 +254,7 @@ public static class SchoolTown
     {
         var paint = rt.CreateObject("Markings", town);
         foreach (var street in Streets)
-            foreach (var piece in Pieces(street, HalfWidth + 2.5f))
+            foreach (var piece in Pieces(street, CrossingHalf))
             {
                 var line = new Polyline(OffTheCircles(piece, CircleRadius + 1));
                 for (float d = 1; d + 3 < line.Length; d += 7)
