@@ -14,7 +14,7 @@ public static class ProceduralTextures
         var rng = new Random(1000 + (int)kind);
         var noise = ValueNoise(size, 16, rng);
         var fine = ValueNoise(size, 64, rng);
-        var coarse = kind == TextureKind.Clouds ? ValueNoise(size, 4, rng) : noise;
+        var coarse = kind is TextureKind.Clouds or TextureKind.Grass ? ValueNoise(size, 4, rng) : noise;
         var mid = kind == TextureKind.Clouds ? ValueNoise(size, 8, rng) : noise;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -23,11 +23,11 @@ public static class ProceduralTextures
                 float n = noise[y * size + x], f = fine[y * size + x];
                 var (r, g, b) = kind switch
                 {
-                    TextureKind.Asphalt => Grey(0.30f + 0.07f * n + 0.10f * (f - 0.5f)),
+                    TextureKind.Asphalt => Grey(Asphalt(n, f, Grain(rng))),
                     TextureKind.Concrete => Grey(0.62f + 0.08f * n + 0.06f * (f - 0.5f)),
                     TextureKind.LaneMarkings => LaneMarking(u, v, n, f),
                     TextureKind.Kerb => ((int)(v * 2) % 2 == 0 ? (0.85f, 0.12f, 0.1f) : (0.95f, 0.95f, 0.95f)),
-                    TextureKind.Grass => (0.22f + 0.10f * n + 0.08f * (f - 0.5f), 0.48f + 0.16f * n + 0.12f * (f - 0.5f), 0.16f + 0.05f * n),
+                    TextureKind.Grass => Grass(n, f, coarse[y * size + x], Grain(rng)),
                     TextureKind.Checker => ((((int)(u * 8) + (int)(v * 8)) % 2 == 0) ? Grey(0.95f) : Grey(0.12f)),
                     TextureKind.Stripes => ((int)((u + v) * 8) % 2 == 0 ? (0.95f, 0.8f, 0.1f) : Grey(0.1f)),
                     TextureKind.Clouds => Grey(0.86f + 0.14f * n),
@@ -54,11 +54,34 @@ public static class ProceduralTextures
     // Across the road (u): white edge lines and a dashed centre line; along the road (v): the dashes.
     private static (float, float, float) LaneMarking(float u, float v, float n, float f)
     {
-        float asphalt = 0.30f + 0.07f * n + 0.10f * (f - 0.5f);
+        float asphalt = Asphalt(n, f, 0.5f);
         bool edge = (u > 0.03f && u < 0.06f) || (u > 0.94f && u < 0.97f);
         bool centre = MathF.Abs(u - 0.5f) < 0.015f && v % 1f < 0.5f;
-        return edge || centre ? Grey(0.9f + 0.05f * f) : Grey(asphalt);
+        if (!(edge || centre)) return Grey(asphalt);
+        // Worn paint: thinner where the fine noise is low, so the asphalt shows through in patches.
+        float wear = Math.Clamp((f - 0.25f) / 0.35f, 0f, 1f) * (0.75f + 0.25f * n);
+        return Grey(asphalt + (0.9f - asphalt) * wear);
     }
+
+    // Asphalt: a dark binder with a coarse blotch, a fine grain and bright and dark stones in it.
+    private static float Asphalt(float n, float f, float grain)
+    {
+        float v = 0.29f + 0.06f * n + 0.08f * (f - 0.5f);
+        if (grain > 0.94f) v += 0.14f * (grain - 0.94f) / 0.06f;
+        else if (grain < 0.05f) v -= 0.08f;
+        return v + 0.03f * (grain - 0.5f);
+    }
+
+    // Grass: patches of lighter and darker green, tufts in the fine noise, the odd dry blade.
+    private static (float, float, float) Grass(float n, float f, float patch, float grain)
+    {
+        float light = 0.82f + 0.3f * patch + 0.12f * (n - 0.5f);
+        float r = (0.2f + 0.09f * f) * light, g = (0.46f + 0.16f * f) * light, b = (0.15f + 0.04f * n) * light;
+        if (grain > 0.96f) { r += 0.12f; g += 0.08f; }
+        return (r, g, b);
+    }
+
+    private static float Grain(Random rng) => (float)rng.NextDouble();
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

@@ -114,21 +114,56 @@ public static class Props
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.25f, 5.5f, 0.25f); c.Center = new Vector3(0, 2.75f, 0); });
     }
 
-    /// <summary>A tree with a solid trunk, scaled as a whole.</summary>
+    /// <summary>
+    /// A tree: one of a few low-poly kinds (a round crown of faceted clumps, a tall cone of tiers,
+    /// a wide spreading crown), its kind, lean, turn and leaf colour picked from where it stands,
+    /// so a row of them is never a row of copies. The trunk is solid; the chase camera pulls in
+    /// before the crown.
+    /// </summary>
     public static void Tree(Runtime rt, SceneObject parent, float x, float z, float scale)
     {
         var o = rt.CreateObject("Tree", parent);
         o.Transform.LocalPosition = new Vector3(x, 0, z);
-        o.Transform.LocalScale = new Vector3(scale);
+        uint h = Hash(x, z);
+        float size = scale * (0.85f + (h % 31) / 100f);
+        o.Transform.LocalScale = new Vector3(size);
+        o.Transform.LocalRotation = Rotations.Euler(0, h % 360, 0);
         o.Layer = Layers.Props;
-        Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.18f, 2.2f);
-        Shapes.Cylinder(rt, o, "Crown", SceneMaterials.Leaves, new Vector3(0, 1.9f, 0), 1.5f, 1.6f);
-        Shapes.Cylinder(rt, o, "CrownMid", SceneMaterials.LeavesDark, new Vector3(0, 3.3f, 0), 1.1f, 1.2f);
-        Shapes.Cylinder(rt, o, "CrownTop", SceneMaterials.Leaves, new Vector3(0, 4.3f, 0), 0.6f, 0.9f);
+        var leaves = SceneMaterials.LeafShades[(h >> 8) % (uint)SceneMaterials.LeafShades.Length];
+        var darker = SceneMaterials.LeafShades[((h >> 8) + 1) % (uint)SceneMaterials.LeafShades.Length];
+        switch ((h >> 4) % 3)
+        {
+            case 0: // round: a trunk under three clumps
+                Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.17f, 2.4f);
+                Shapes.Mesh(rt, o, "Crown", TreeShapes.Clump, leaves, new Vector3(0, 3.1f, 0), 0, new Vector3(3.2f, 2.6f, 3.2f));
+                Shapes.Mesh(rt, o, "CrownMid", TreeShapes.Clump, darker, new Vector3(0.7f, 2.6f, 0.4f), 40, new Vector3(2.1f, 1.8f, 2.1f));
+                Shapes.Mesh(rt, o, "CrownTop", TreeShapes.Clump, leaves, new Vector3(-0.4f, 4.1f, -0.3f), 75, new Vector3(1.9f, 1.7f, 1.9f));
+                break;
+            case 1: // conifer: three tiers narrowing to a point
+                Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.15f, 1.4f);
+                Shapes.Mesh(rt, o, "Crown", TreeShapes.Cone, darker, new Vector3(0, 1.9f, 0), 0, new Vector3(3.0f, 2.2f, 3.0f));
+                Shapes.Mesh(rt, o, "CrownMid", TreeShapes.Cone, darker, new Vector3(0, 3.0f, 0), 30, new Vector3(2.3f, 1.9f, 2.3f));
+                Shapes.Mesh(rt, o, "CrownTop", TreeShapes.Cone, leaves, new Vector3(0, 4.0f, 0), 60, new Vector3(1.5f, 1.6f, 1.5f));
+                break;
+            default: // spreading: a short trunk and a wide, flat crown
+                Shapes.Cylinder(rt, o, "Trunk", SceneMaterials.Trunk, Vector3.Zero, 0.2f, 2.2f);
+                Shapes.Mesh(rt, o, "Crown", TreeShapes.Clump, leaves, new Vector3(0, 3.0f, 0), 0, new Vector3(4.0f, 1.8f, 3.4f));
+                Shapes.Mesh(rt, o, "CrownMid", TreeShapes.Clump, darker, new Vector3(-0.9f, 3.6f, 0.5f), 20, new Vector3(2.2f, 1.5f, 2.2f));
+                Shapes.Mesh(rt, o, "CrownTop", TreeShapes.Clump, leaves, new Vector3(0.8f, 3.8f, -0.4f), 50, new Vector3(2.0f, 1.4f, 2.0f));
+                break;
+        }
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f, 2.2f, 0.4f); c.Center = new Vector3(0, 1.1f, 0); });
         // The crown from above a car's roof up: the chase camera pulls in before it.
-        float bottom = MathF.Max(1.15f, RoofClearance / scale), top = 4.75f;
+        float bottom = MathF.Max(1.15f, RoofClearance / size), top = 4.75f;
         CameraBlock(rt, o, new Vector3(0, (bottom + top) / 2, 0), new Vector3(2.6f, top - bottom, 2.6f));
+    }
+
+    // The same place always gives the same tree.
+    private static uint Hash(float x, float z)
+    {
+        uint h = (uint)(int)MathF.Round(x * 10) * 73856093u ^ (uint)(int)MathF.Round(z * 10) * 19349663u;
+        h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+        return h;
     }
 
     /// <summary>Height over the ground that no car reaches: camera blocks start above it, so nothing drives into them.</summary>

@@ -76,6 +76,13 @@ public static class SceneMaterials
     public static readonly Material Trunk = Material.Solid(Color.FromHex("#6B4A2F"), "trunk");
     public static readonly Material Leaves = new("leaves") { Color = Color.FromHex("#4E9A3A"), Smoothness = 0.05f };
     public static readonly Material LeavesDark = new("leaves-dark") { Color = Color.FromHex("#2F7A3E"), Smoothness = 0.05f };
+    /// <summary>Leaf greens for trees, from fresh to deep; each tree picks two neighbours.</summary>
+    public static readonly Material[] LeafShades = new[] { "#5FA845", "#4E9A3A", "#3F8A3C", "#2F7A3E", "#6E9E3A" }
+        .Select((c, i) => new Material($"leaves{i}") { Color = Color.FromHex(c), Smoothness = 0.05f }).ToArray();
+    public static readonly Material RoofTiles = new("roof-tiles") { Color = Color.FromHex("#9C4A3A"), Smoothness = 0.15f };
+    public static readonly Material Brick = new("brick") { Color = Color.FromHex("#8A4B3C"), Smoothness = 0.1f };
+    public static readonly Material Plinth = new("plinth") { Color = Color.FromHex("#D8D3C8"), Smoothness = 0.2f };
+    public static readonly Material Frame = new("window-frame") { Color = Color.FromHex("#F1EEE8"), Smoothness = 0.3f };
     public static readonly Material Hedge = new("hedge") { Color = Color.FromHex("#3D8B45"), Smoothness = 0.05f };
     public static readonly Material Pole = new("pole") { Color = Color.FromHex("#4A505A"), Smoothness = 0.5f };
     public static readonly Material LampGlow = Material.Lamp(Color.FromHex("#FFE8A3"), 1.1f, "lamp-glow");
@@ -83,7 +90,7 @@ public static class SceneMaterials
     public static readonly Material ConeBand = Material.Solid(Color.FromHex("#F5F5F5"), "cone-band");
     public static readonly Material Barrier = Material.Textured(TextureKind.Stripes, Color.White, 1f, "barrier");
     public static readonly Material Roof = Material.Solid(Color.FromHex("#5B5F66"), "roof");
-    public static readonly Material Glass = new("glass") { Color = Color.FromHex("#2C3E50"), Smoothness = 0.9f };
+    public static readonly Material Glass = new("glass") { Color = Color.FromHex("#3A5573"), Smoothness = 0.9f };
     public static readonly Material Sign = new("sign") { Color = Color.FromHex("#1F5FBF"), Emission = Color.FromHex("#0A2050") };
     public static readonly Material Wood = Material.Solid(Color.FromHex("#A0784E"), "wood");
     public static readonly Material Awning = new("awning") { Color = Color.FromHex("#E5484D") };

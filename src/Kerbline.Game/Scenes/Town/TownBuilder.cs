@@ -155,7 +155,12 @@ public static class TownBuilder
         }
     }
 
-    /// <summary>A house or shop front of varied width, height and colour, with windows, a door and a roof.</summary>
+    /// <summary>
+    /// A house or shop of varied width, height and colour: a plinth, rows of framed windows with
+    /// sills on the front and the sides, a door with a step, and either a pitched roof with a
+    /// chimney (the low ones, now and then) or a flat roof behind a parapet; every third one is a
+    /// shop with a wide window, a coloured fascia and an awning.
+    /// </summary>
     internal static void House(Runtime rt, SceneObject parent, string name, float x, float z, float yaw, Random rng, int n)
     {
         var o = rt.CreateObject(name, parent);
@@ -163,17 +168,74 @@ public static class TownBuilder
         o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
         float w = 8.5f + (float)rng.NextDouble() * 1.5f, d = 8, h = 5 + rng.Next(3) * 3f;
         var wall = SceneMaterials.Walls[rng.Next(SceneMaterials.Walls.Length)];
+        bool shop = n % 3 == 0, pitched = h <= 8 && n % 2 == 1;
         Shapes.Solid(rt, o, "Walls", wall, 0, 0, new Vector3(w, h, d));
-        Shapes.Box(rt, o, "Roof", SceneMaterials.Roof, 0, 0, new Vector3(w + 0.4f, 0.4f, d + 0.4f), baseY: h);
+        Shapes.Box(rt, o, "Plinth", SceneMaterials.Plinth, 0, 0, new Vector3(w + 0.12f, 0.45f, d + 0.12f));
+        if (pitched)
+        {
+            float rise = 2.2f + (n % 4) * 0.3f;
+            Shapes.Mesh(rt, o, "Roof", Gable, SceneMaterials.RoofTiles, new Vector3(0, h, 0), 0, new Vector3(w + 0.6f, rise, d + 0.7f));
+            Shapes.Box(rt, o, "Chimney", SceneMaterials.Brick, w * 0.28f, -d * 0.18f, new Vector3(0.7f, rise + 0.6f, 0.7f), baseY: h);
+        }
+        else
+        {
+            Shapes.Box(rt, o, "Roof", SceneMaterials.Roof, 0, 0, new Vector3(w + 0.1f, 0.35f, d + 0.1f), baseY: h);
+            Shapes.Box(rt, o, "Parapet", SceneMaterials.Plinth, 0, 0, new Vector3(w + 0.3f, 0.25f, d + 0.3f), baseY: h + 0.3f);
+        }
         int floors = (int)(h / 3);
+        int across = w > 9.3f ? 4 : 3;
         for (int f = 0; f < floors; f++)
-            for (int k = -1; k <= 1; k++)
+        {
+            float y = 0.9f + f * 3;
+            for (int k = 0; k < across; k++)
             {
-                if (f == 0 && k == 0) continue;
-                Shapes.Box(rt, o, $"Window{f}{k}", SceneMaterials.Glass, k * w / 3.2f, d / 2 + 0.01f, new Vector3(1.4f, 1.3f, 0.08f), baseY: 0.9f + f * 3);
+                float wx = (k - (across - 1) / 2f) * w / (across + 0.4f);
+                if (f == 0 && (shop || MathF.Abs(wx) < 1.2f)) continue;
+                Window(rt, o, $"Window{f}{k}", wx, d / 2, 0, y);
             }
-        Shapes.Box(rt, o, "Door", SceneMaterials.Wood, 0, d / 2 + 0.02f, new Vector3(1.2f, 2.2f, 0.08f));
-        if (n % 3 == 0) Shapes.Box(rt, o, "Awning", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.8f, new Vector3(w - 1, 0.12f, 1.6f), baseY: 2.6f);
+            // two windows down each side
+            foreach (float side in new[] { -1f, 1f })
+                foreach (float along in new[] { -d / 4, d / 4 })
+                    Window(rt, o, $"SideWindow{f}", side * w / 2, along, side * 90, y);
+        }
+        if (shop)
+        {
+            Shapes.Box(rt, o, "ShopWindow", SceneMaterials.Glass, -w * 0.16f, d / 2 + 0.03f, new Vector3(w * 0.5f, 1.9f, 0.08f), baseY: 0.55f);
+            Shapes.Box(rt, o, "ShopFrame", SceneMaterials.Frame, -w * 0.16f, d / 2 + 0.01f, new Vector3(w * 0.5f + 0.24f, 2.1f, 0.06f), baseY: 0.45f);
+            Shapes.Box(rt, o, "Fascia", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.05f, new Vector3(w - 0.4f, 0.5f, 0.1f), baseY: 2.75f);
+            Shapes.Box(rt, o, "Awning", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.8f, new Vector3(w - 1, 0.12f, 1.6f), baseY: 2.6f);
+        }
+        float doorX = shop ? w * 0.3f : 0;
+        Shapes.Box(rt, o, "DoorFrame", SceneMaterials.Frame, doorX, d / 2 + 0.01f, new Vector3(1.45f, 2.4f, 0.06f));
+        Shapes.Box(rt, o, "Door", SceneMaterials.Wood, doorX, d / 2 + 0.03f, new Vector3(1.15f, 2.2f, 0.08f));
+        Shapes.Box(rt, o, "Step", SceneMaterials.Plinth, doorX, d / 2 + 0.3f, new Vector3(1.7f, 0.15f, 0.6f));
+    }
+
+    // A framed window with a sill, on a wall at (x, z) facing out along the wall's yaw.
+    private static void Window(Runtime rt, SceneObject house, string name, float x, float z, float yaw, float y)
+    {
+        var outward = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f));
+        var at = new Vector3(x, 0, z);
+        Shapes.Box(rt, house, name + "Frame", SceneMaterials.Frame, (at + outward * 0.01f).X, (at + outward * 0.01f).Z, new Vector3(1.6f, 1.5f, 0.06f), yaw, y - 0.1f, shadows: false);
+        Shapes.Box(rt, house, name, SceneMaterials.Glass, (at + outward * 0.04f).X, (at + outward * 0.04f).Z, new Vector3(1.3f, 1.25f, 0.06f), yaw, y + 0.02f, shadows: false);
+        Shapes.Box(rt, house, name + "Sill", SceneMaterials.Plinth, (at + outward * 0.1f).X, (at + outward * 0.1f).Z, new Vector3(1.75f, 0.1f, 0.22f), yaw, y - 0.18f, shadows: false);
+    }
+
+    /// <summary>A pitched roof 1 wide, 1 high and 1 deep: the ridge runs across, the slopes face front and back, gable ends at the sides.</summary>
+    private static readonly Mesh Gable = MakeGable();
+
+    private static Mesh MakeGable()
+    {
+        var b = new MeshBuilder();
+        var fl = new Vector3(-0.5f, 0, 0.5f); var fr = new Vector3(0.5f, 0, 0.5f);
+        var bl = new Vector3(-0.5f, 0, -0.5f); var br = new Vector3(0.5f, 0, -0.5f);
+        var rl = new Vector3(-0.5f, 1, 0); var rr = new Vector3(0.5f, 1, 0);
+        b.AddQuad(fl, fr, rr, rl, new(0, 0), new(1, 0), new(1, 1), new(0, 1));   // front slope
+        b.AddQuad(br, bl, rl, rr, new(0, 0), new(1, 0), new(1, 1), new(0, 1));   // back slope
+        b.AddFlatTriangle(bl, fl, rl, new(0, 0), new(1, 0), new(0.5f, 1));       // left gable
+        b.AddFlatTriangle(fr, br, rr, new(0, 0), new(1, 0), new(0.5f, 1));       // right gable
+        b.AddQuad(bl, br, fr, fl, new(0, 0), new(1, 0), new(1, 1), new(0, 1));   // underside
+        return b.Build("gable-roof");
     }
 
     /// <summary>A small side car park with a few parked cars, off the ring road.</summary>
