@@ -22,8 +22,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public readonly record struct ShadowSettings(int Size, float HalfExtent, int Taps);
 
     /// <summary>
-    /// Whether surfaces show their textures. Sampling a texture is about a third of a software
-    /// rasteriser's frame, so quality 0 draws each textured surface in its texture's mean colour.
+    /// Whether surfaces show their grain textures. Sampling a texture is about a third of a software
+    /// rasteriser's frame, so quality 0 draws a surface whose texture is only a grain (asphalt,
+    /// grass, concrete) in the texture's mean colour; patterns (kerbs, stripes, markings, clouds) stay.
     /// </summary>
     public static bool TexturesFor(int quality) => quality >= 1;
 
@@ -340,7 +341,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float distance, bool fog, int shadowTaps, bool compare)
     {
-        var f = new ShaderFeatures(mat.Lit, texturesOn && mat.Texture != TextureKind.None, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
+        bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
+        var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
         items.Add(new DrawItem(mesh, mat, world, f, distance));
     }
 

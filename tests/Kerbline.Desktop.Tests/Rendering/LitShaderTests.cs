@@ -84,4 +84,15 @@ public class TextureMeanTests
         Assert.Equal(g, mean.Y, 3);
         Assert.Equal(b, mean.Z, 3);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 80, 80, 80, 255, 80, 80, 80, 255 }, 0f, 0.001f)]             // one colour
+    [InlineData(new byte[] { 90, 90, 90, 255, 70, 70, 70, 255 }, 0.035f, 0.045f)]        // a grain
+    [InlineData(new byte[] { 255, 255, 255, 255, 200, 0, 0, 255 }, 0.3f, 0.4f)]          // kerb stripes
+    [InlineData(new byte[] { 255, 255, 255, 255, 255, 255, 255, 0 }, 0.49f, 0.51f)]      // clouds: the pattern is in the alpha
+    public void A_texture_s_contrast_tells_a_grain_from_a_pattern(byte[] rgba, float low, float high)
+    {
+        Assert.InRange(TextureCache.Contrast(rgba), low, high);
+        Assert.Equal(high < TextureCache.PlainContrast, TextureCache.Contrast(rgba) < TextureCache.PlainContrast);
+    }
 }
