@@ -143,6 +143,9 @@ public static class LitShader
             vec3 h = normalize(l + v);
             float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
             vec3 color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
+            // Smooth surfaces (glass, paint) catch the sky at grazing angles: a cheap reflection.
+            float grazing = 1.0 - max(dot(n, v), 0.0);
+            color = mix(color, skyColor * 1.15, grazing * grazing * grazing * smoothness * 0.55);
             // A soft shoulder: colours up to 0.8 stay as they are, brighter ones roll off towards
             // white instead of clipping, so sunlit paint keeps its hue.
             vec3 over = max(color - 0.8, 0.0);
