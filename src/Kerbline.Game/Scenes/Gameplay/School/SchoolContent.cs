@@ -83,6 +83,7 @@ public sealed class SchoolContent : IModeContent
                 text.Value = SchoolLessons.All[i].Teaches;
         gm.P.canvasSignalLight.AddComponent<SignalPanel>(p => { p.Lights = gm.P.Trafficlights; p.Director = gm; });
         OffenceReport.AddTo(rt, gm);
+        NextGuide.AddTo(rt, gm, lesson, level);
     }
 
     public ModeDriver? Driver => (host, director, level) =>

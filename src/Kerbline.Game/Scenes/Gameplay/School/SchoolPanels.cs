@@ -74,3 +74,58 @@ public sealed class OffenceReport : Component
         _ => kind.ToString(),
     };
 }
+
+/// <summary>
+/// The HUD's pointer to the lesson's next guide: an arrow (ahead, left or right of the car) and how
+/// far it is, so the learner is never lost even when the next arrow is round a corner.
+/// </summary>
+public sealed class NextGuide : Component
+{
+    public GameManager Director = null!;
+    public Lesson Lesson = null!;
+    public int Level;
+    public SceneObject Card = null!;
+    public Image Arrow = null!;
+    public Text Distance = null!;
+    private Component[] guides = Array.Empty<Component>();
+    private float[] along = Array.Empty<float>();
+
+    public static void AddTo(Runtime rt, GameManager gm, Lesson lesson, int level)
+    {
+        var hud = gm.CntrlBtns.Parent?.Find("HUD");
+        if (hud is null) return;
+        var card = Ui.Card(rt, hud, "NextGuide", Ui.TopLeft, new Vector2(140, 250), new Vector2(200, 90));
+        var arrow = Ui.Image(rt, card, "Arrow", Ui.Center, new Vector2(-55, 0), new Vector2(60, 60), Sprites.Icon(IconKind.ArrowUp), Palette.Gold);
+        var text = Ui.Label(rt, card, "Metres", "", 34, Ui.Center, new Vector2(35, 0), new Vector2(110, 50), bold: true);
+        card.SetActive(false);
+        hud.AddComponent<NextGuide>(n => { n.Director = gm; n.Lesson = lesson; n.Level = level; n.Card = card; n.Arrow = arrow; n.Distance = text; });
+    }
+
+    protected override void Update()
+    {
+        var car = Director.car;
+        var course = Director.Slalom.Length > Level ? Director.Slalom[Level] : null;
+        bool driving = car is not null && car.ActiveInHierarchy && course is not null && course.ActiveInHierarchy && Director.CntrlBtns.ActiveSelf;
+        if (Card.ActiveSelf != driving) Card.SetActive(driving);
+        if (!driving) return;
+        if (guides.Length == 0)
+        {
+            guides = course!.GetComponentsInChildren<ArrowON>(includeInactive: true).Cast<Component>()
+                .Concat(course.GetComponentsInChildren<checkPointOFF>(includeInactive: true)).ToArray();
+            along = guides.Select(g => Lesson.Line.Nearest(new Vector2(g.Transform.Position.X, g.Transform.Position.Z))).ToArray();
+        }
+        var pos = new Vector2(car!.Transform.Position.X, car.Transform.Position.Z);
+        float here = Lesson.Line.Nearest(pos);
+        int next = -1;
+        for (int i = 0; i < guides.Length; i++)
+            if (guides[i].Object.ActiveSelf && along[i] > here && (next < 0 || along[i] < along[next])) next = i;
+        // After the last guide, the finish.
+        var target = next >= 0 ? new Vector2(guides[next].Transform.Position.X, guides[next].Transform.Position.Z) : Lesson.Line.PointAt(Lesson.Line.Length);
+        var to = target - pos;
+        var fwd = new Vector2(car.Transform.Forward.X, car.Transform.Forward.Z);
+        float side = fwd.X * to.Y - fwd.Y * to.X;   // > 0: to the left
+        float angle = MathF.Atan2(side, Vector2.Dot(fwd, to)) * 180f / MathF.PI;
+        Arrow.Sprite = Sprites.Icon(MathF.Abs(angle) < 35 ? IconKind.ArrowUp : angle > 0 ? IconKind.ArrowLeft : IconKind.ArrowRight);
+        Distance.Value = $"{MathF.Round(to.Length()):0} m";
+    }
+}
