@@ -247,6 +247,7 @@ public static class GameplayScene
         engine.AddComponent<EngineSound>();
         var knock = rt.CreateObject("Knock", car).AddComponent<AudioSource>(a => { a.Clip = SynthClips.KnockClip; a.Volume = 0.7f; });
         car.AddComponent<ImpactKnock>(k => { k.Knock = knock; k.Camera = rt.FindFirst<ChaseCamera>(); });
+        car.AddComponent<ImpactSparks>(s => { s.Knock = car.GetComponent<ImpactKnock>()!; s.HalfLength = CarModels.Length(i) / 2; });
         car.AddComponent<TyreEffects>();
 
         finishCam = rt.CreateObject("FinishCamera", car);
