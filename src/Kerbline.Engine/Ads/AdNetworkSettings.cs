@@ -13,12 +13,14 @@ namespace Kerbline.Engine.Ads;
 /// ads fail to show ("all" for every kind);</item>
 /// <item><c>showSeconds</c>: countdown of a full-screen ad before it can be closed (5);</item>
 /// <item><c>closeByItself</c>: a full-screen ad closes at the end of its countdown (headless: true);</item>
-/// <item><c>seed</c>: makes the fill decisions repeatable.</item>
+/// <item><c>seed</c>: makes the fill decisions repeatable (headless runs use seed 1 unless told
+/// otherwise, so a headless run repeats exactly, ads and all).</item>
 /// </list>
 /// </summary>
 public sealed record AdNetworkSettings
 {
     public const string Section = "ads";
+    public const int HeadlessSeed = 1;
 
     public double MinDelay { get; init; } = 0.3;
     public double MaxDelay { get; init; } = 1.5;
@@ -52,7 +54,7 @@ public sealed record AdNetworkSettings
             ShowErrors = Kinds(s, "showErrors"),
             ShowSeconds = s.Number(Section, "showSeconds", 5, 0, 600),
             CloseByItself = s.Flag(Section, "closeByItself", headless),
-            Seed = s.WholeNumber(Section, "seed"),
+            Seed = s.WholeNumber(Section, "seed") ?? (headless ? HeadlessSeed : null),
         };
     }
 
