@@ -56,7 +56,7 @@ public static class MainMenuScene
         showroom.Camera.Object.AddComponent<ShowroomFraming>(f =>
         {
             f.Canvas = m.Canvas.GetComponent<Canvas>()!; f.Camera = showroom.Camera; f.Views = showroom.Viewpoints;
-            f.Home = home; f.Garage = garageScreen;
+            f.Home = home; f.Garage = garageScreen; f.FirstRun = firstRun;
         });
     }
 }

@@ -19,8 +19,17 @@ public class ShowroomFramingTests
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
     [InlineData(1366, 900)]
-    public void The_car_stands_clear_of_every_panel_of_the_main_menu_and_the_garage(int width, int height)
+    public void The_car_stands_clear_of_every_panel_of_the_welcome_the_main_menu_and_the_garage(int width, int height)
     {
+        using (var first = Menu.Boot())
+        {
+            var welcomeUi = UiSystem.Find(first.Runtime)!;
+            welcomeUi.ScreenSize = new Vector2(width, height);
+            first.Frame();
+            Assert.True(first.Find("Canvas/FirstRun").ActiveInHierarchy);
+            // the welcome's card is wider than the menu's, which leaves the car a narrower strip
+            AssertClear(first.Runtime, welcomeUi, 0, width, height, "welcome", 0.15f);
+        }
         using var g = Menu.Boot(Menu.Returning);
         var ui = UiSystem.Find(g.Runtime)!;
         ui.ScreenSize = new Vector2(width, height);
@@ -37,7 +46,7 @@ public class ShowroomFramingTests
         }
     }
 
-    private static void AssertClear(Runtime rt, UiSystem ui, int car, int width, int height, string screen)
+    private static void AssertClear(Runtime rt, UiSystem ui, int car, int width, int height, string screen, float minShare = 0.18f)
     {
         var cam = Camera.Current(rt)!;
         var table = rt.Find($"Turntable{car}")!;
@@ -70,7 +79,7 @@ public class ShowroomFramingTests
             Assert.True(minX >= 0 && minY >= 0 && maxX <= width && maxY <= height,
                 $"{screen} at {width}x{height}: car {car + 1} turned {turn * 30} degrees runs off the window ({minX:0},{minY:0})-({maxX:0},{maxY:0})");
             // The car should fill a fair part of its space, not hide small in the middle.
-            Assert.True(maxX - minX > width * 0.18f, $"{screen} at {width}x{height}: car {car + 1} is only {maxX - minX:0} px wide");
+            Assert.True(maxX - minX > width * minShare, $"{screen} at {width}x{height}: car {car + 1} is only {maxX - minX:0} px wide");
             foreach (var (path, p) in panels)
             {
                 bool overlaps = minX < p.X + p.Width && maxX > p.X && minY < p.Y + p.Height && maxY > p.Y;

@@ -77,8 +77,9 @@ public static class HomeScreen
         var rt = m.Rt;
         var screen = m.Screen("FirstRun");
         m.Dim(screen, 0.7f);
-        MenuArt.Logo(rt, screen, "Logo", Ui.Top, new Vector2(0, 80), 0.8f);
-        var card = Ui.Card(rt, screen, "Welcome", Ui.Center, new Vector2(0, 200), new Vector2(1000, 360));
+        // The logo and the card stand on the left, like the main menu's, so the showroom's car shows beside them.
+        MenuArt.Logo(rt, screen, "Logo", Ui.TopLeft, new Vector2(190, 80), 0.8f);
+        var card = Ui.Card(rt, screen, "Welcome", Ui.Left, new Vector2(90, 200), new Vector2(1000, 360));
         Ui.Label(rt, card, "Heading", "Welcome to Kerbline!", 56, Ui.Top, new Vector2(0, 40), new Vector2(900, 70), bold: true);
         Ui.Label(rt, card, "Body", "Four ways to drive, forty levels, six cars.\nFirst, tell us who is behind the wheel.", 36, Ui.Top, new Vector2(0, 120), new Vector2(900, 100), color: Palette.TextDim);
         var start = Ui.PillButton(rt, card, "Start", "LET'S GO", Ui.Bottom, new Vector2(0, -40), new Vector2(420, 110), Palette.Accent, IconKind.Play, 48);

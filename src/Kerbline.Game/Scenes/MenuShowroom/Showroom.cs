@@ -94,6 +94,8 @@ public static class Showroom
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(-2.5f, -1.6f, 7.9f));
     /// <summary>The part of the garage screen that no panel covers, in canvas units from the canvas's top left, as margins (left, top, right, bottom).</summary>
     public static readonly Vector4 GarageFree = new(230, 175, 710, 275);
+    /// <summary>The same for the first-run welcome: right of its logo and card.</summary>
+    public static readonly Vector4 WelcomeFree = new(1140, 140, 50, 140);
     /// <summary>The same for the main menu: right of the menu card, between the coins and the other-game card.</summary>
     public static readonly Vector4 HomeFree = new(800, 215, 70, 215);
 
