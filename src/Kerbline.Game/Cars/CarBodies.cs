@@ -24,7 +24,7 @@ public static class CarBodies
     private static readonly Material Tail = Material.Lamp(Color.FromHex("#E3161B"), 0.9f, "car-taillight");
 
     private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
-    private const int Stations = 64;
+    private const int Stations = 44;
 
     /// <summary>How a body shape draws its profile, as shares of the cabin height and in metres.</summary>
     private readonly record struct Profile(
@@ -373,7 +373,7 @@ public static class WheelMeshes
             new Vector2(r * 0.9f, hw), new Vector2(rim, hw * 0.9f), new Vector2(rim * 0.98f, hw * 0.2f), new Vector2(0, hw * 0.2f),
         };
         var shell = new Shell();
-        shell.Lathe(profile, 28, side, Vector3.Zero, _ => 0);
+        shell.Lathe(profile, 22, side, Vector3.Zero, _ => 0);
         return shell.Build("tyre")[0];
     });
 
@@ -386,9 +386,9 @@ public static class WheelMeshes
         {
             new Vector2(rim * 0.8f, face * 0.3f), new Vector2(rim * 1.01f, face * 0.3f), new Vector2(rim * 1.01f, face + 0.01f), new Vector2(rim * 0.86f, face + 0.015f),
         };
-        shell.Lathe(ring, 28, side, Vector3.Zero, _ => 0);
+        shell.Lathe(ring, 22, side, Vector3.Zero, _ => 0);
         var cap = new[] { new Vector2(0, face * 0.3f), new Vector2(rim * 0.26f, face * 0.3f), new Vector2(rim * 0.24f, face + 0.02f), new Vector2(0, face + 0.03f) };
-        shell.Lathe(cap, 16, side, Vector3.Zero, _ => 0);
+        shell.Lathe(cap, 12, side, Vector3.Zero, _ => 0);
         for (int k = 0; k < 5; k++)
         {
             float a = k * MathF.Tau / 5;
