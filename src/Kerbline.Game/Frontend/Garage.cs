@@ -23,6 +23,8 @@ public class Garage : Component
     public SceneObject[] panels = Array.Empty<SceneObject>();
     /// <summary>Stats panel per car (speed, acceleration, handling).</summary>
     public SceneObject[] Spec = Array.Empty<SceneObject>();
+    /// <summary>The price line on each car's stats card, shown only while the car is still to be bought.</summary>
+    public SceneObject[] SpecPrice = Array.Empty<SceneObject>();
     public int[] VehiclePrice = Array.Empty<int>();
     public SceneObject buyButton = null!;
     public SceneObject selectButton = null!;
@@ -82,6 +84,7 @@ public class Garage : Component
             AdOpen.SetActive(true);
             selectButton.SetActive(false);
         }
+        if (i < SpecPrice.Length) SpecPrice[i].SetActive(!SaveKeys.IsVehicleOwned(Store, i));
         ShowCoins();
         Spec[i].SetActive(true);
     }

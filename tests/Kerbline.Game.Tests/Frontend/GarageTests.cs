@@ -46,6 +46,8 @@ public class GarageTests
         Assert.Equal(bought, g.Active(G + "/Actions/Select"));
         Assert.Equal(bought, g.Active(G + "/Actions/Owned"));
         Assert.Equal(!bought, g.Active(G + "/Lock"));
+        // an owned car's card names no price
+        Assert.Equal(!bought, g.Active(G + "/Spec2/Price"));
         Assert.Equal((bought ? 0 : price - short_).ToString(), g.Component<Text>(G + "/Coins/Amount").Value);
 
         g.Press((bought ? "Canvas/CarUnlocked" : "Canvas/NotEnoughCoins") + "/Card/Ok");
@@ -112,8 +114,10 @@ public class GarageTests
     {
         using var g = OpenGarage();
         g.Press(G + "/Right");
+        Assert.True(g.Active(G + "/Spec1/Price"));
         g.Press(G + "/Actions/Unlock");
         Assert.True(g.Active("Canvas/NoAd"));
+        Assert.True(g.Active(G + "/Spec1/Price"));
         Assert.False(SaveKeys.IsVehicleOwned(g.Runtime.Store, 1));
         Assert.Equal(0, Menu.Requests("ShowAdmobRewardedVideoAd") + Menu.Requests("ShowAdmobRewardVideoRewardInter"));
     }
@@ -138,6 +142,7 @@ public class GarageTests
 
         Assert.True(SaveKeys.IsVehicleOwned(g.Runtime.Store, 1));
         Assert.True(g.Active("Canvas/CarUnlocked"));
+        Assert.False(g.Active(G + "/Spec1/Price"));
         Assert.Equal(1, Menu.Requests("ShowAdmobRewardVideoRewardInter"));
         // the video first, the interstitial only without one
         var shown = Kerbline.Engine.Ads.AdNetwork.Of(g.Runtime).OnScreen;

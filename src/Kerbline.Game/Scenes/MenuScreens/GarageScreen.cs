@@ -62,6 +62,7 @@ public static class GarageScreen
         screen.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { select, buy });
 
         g.Spec = Enumerable.Range(0, catalogue.Count).Select(i => SpecCard(m, screen, catalogue, i)).ToArray();
+        g.SpecPrice = g.Spec.Select(card => card.Find("Price")!).ToArray();
         g.VehiclePrice = catalogue.Cars.Select(c => c.Price).ToArray();
         g.Vehicle = showroom.Cars;
         g.campos = showroom.Viewpoints;
