@@ -7,15 +7,19 @@ namespace Kerbline.Engine.Device;
 /// Opens an address in the player's browser through the OS opener (xdg-open, open, or the URL
 /// handler of rundll32). The address is passed as one argument of a directly started process,
 /// never through a shell, so nothing in it can become a second command or option.
+/// A machine without an opener or a browser is the machine's limit, not a fault of the game:
+/// it is logged as a warning and the caller is told, so the game can say so to the player.
 /// </summary>
-public sealed class SystemUrlOpener(Log log) : IUrlOpener
+public sealed class SystemUrlOpener(Log log, Func<Uri, ProcessStartInfo>? startInfo = null) : IUrlOpener
 {
+    private readonly Func<Uri, ProcessStartInfo> startInfo = startInfo ?? StartInfo;
+
     public void Open(Uri uri, Action<Uri, string> failed)
     {
         ArgumentNullException.ThrowIfNull(uri);
         try
         {
-            var process = Process.Start(StartInfo(uri));
+            var process = Process.Start(startInfo(uri));
             if (process is null)
             {
                 Fail(uri, "the system opener did not start", failed);
@@ -38,7 +42,7 @@ public sealed class SystemUrlOpener(Log log) : IUrlOpener
 
     private void Fail(Uri uri, string reason, Action<Uri, string> failed)
     {
-        log.Error($"could not open {uri.AbsoluteUri}: {reason}");
+        log.Warning($"could not open {uri.AbsoluteUri}: {reason}");
         failed(uri, reason);
     }
 

@@ -175,4 +175,23 @@ public sealed class DeviceTests
         Assert.True(device.ScreenNeverSleeps);
         Assert.Throws<ArgumentOutOfRangeException>(() => device.QualityLevel = -1);
     }
+
+    /// <summary>No opener on the machine, or an opener that finds no browser: the caller hears of it and the log warns, with no error.</summary>
+    [Theory]
+    [InlineData("kerbline-no-such-opener-program")]   // the opener does not exist
+    [InlineData("false")]                             // it starts and ends with a failure code
+    public void A_link_the_machine_cannot_open_is_a_warning_not_an_error(string program)
+    {
+        var uri = new Uri("https://example.com/rate");
+        using var told = new ManualResetEventSlim();
+        string? reason = null;
+        var system = new SystemUrlOpener(log, _ => new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false });
+
+        system.Open(uri, (u, r) => { Assert.Equal(uri, u); reason = r; told.Set(); });
+
+        Assert.True(told.Wait(TimeSpan.FromSeconds(30)), "the caller was never told of the failure");
+        Assert.False(string.IsNullOrEmpty(reason));
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not open https://example.com/rate"));
+    }
 }
