@@ -44,6 +44,34 @@ public class WindowSizeTests
         AssertButtonsFit(ui, width, height, "driving HUD");
     }
 
+    /// <summary>The toast of a link that could not be opened covers none of the main menu's buttons (the promo card is one).</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(1366, 900)]
+    public void The_link_toast_covers_no_button_of_the_main_menu(int width, int height)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        var ui = UiSystem.Find(g.Runtime)!;
+        ui.ScreenSize = new Vector2(width, height);
+        g.UrlOpener.FailWith = "xdg-open was not found";
+        g.Press("Canvas/Home/Menu/Rate");
+        g.Frames(2);
+        Assert.True(g.Active("Canvas/LinkToast"));
+        var items = ui.BuildDrawList().ToList();
+        var toast = items.Single(i => i.Graphic.Object.Path.EndsWith("Canvas/LinkToast")).ScreenRect;
+        var buttons = items.Where(i => i.Graphic.Object.GetComponent<Button>() is { IsActiveAndEnabled: true }).ToList();
+        Assert.Contains(buttons, b => b.Graphic.Object.Path.EndsWith("Canvas/Home/OtherGame"));
+        foreach (var b in buttons)
+        {
+            var r = b.ScreenRect;
+            bool overlaps = r.X < toast.X + toast.Width && toast.X < r.X + r.Width && r.Y < toast.Y + toast.Height && toast.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"at {width}x{height} the toast {toast} covers '{b.Graphic.Object.Path}' at {r}");
+        }
+    }
+
     private static void AssertButtonsFit(UiSystem ui, int width, int height, string screen)
     {
         var buttons = ui.BuildDrawList()

@@ -5,8 +5,9 @@ using Kerbline.Engine.UI;
 namespace Kerbline.Game.Scenes.MenuKit;
 
 /// <summary>
-/// A small toast at the bottom of the screen when a link could not be opened (no browser on this
-/// machine): it says so and shows the address, so the player can type it in elsewhere.
+/// A small toast at the top of the screen, under the banner and between the profile card and the
+/// coins, when a link could not be opened (no browser on this machine): it says so and shows the
+/// address, so the player can type it in elsewhere. It covers none of the menu's buttons.
 /// </summary>
 public sealed class LinkToast : Component
 {
@@ -20,10 +21,10 @@ public sealed class LinkToast : Component
     /// <summary>Builds the hidden toast on the canvas and the component that shows it.</summary>
     public static LinkToast Build(Runtime rt, SceneObject canvas)
     {
-        var card = Ui.Card(rt, canvas, "LinkToast", Ui.Bottom, new Vector2(0, -60), new Vector2(1100, 130), Palette.Modal, 0.3f);
+        var card = Ui.Card(rt, canvas, "LinkToast", Ui.Top, new Vector2(0, 84), new Vector2(840, 120), Palette.Modal, 0.3f);
         card.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(rt, card, "Message", Message, 34, Ui.Top, new Vector2(0, 14), new Vector2(1040, 44), bold: true);
-        var address = Ui.Label(rt, card, "Address", "", 28, Ui.Top, new Vector2(0, 68), new Vector2(1040, 40), color: Palette.Gold);
+        Ui.Label(rt, card, "Message", Message, 34, Ui.Top, new Vector2(0, 12), new Vector2(800, 44), bold: true);
+        var address = Ui.Label(rt, card, "Address", "", 28, Ui.Top, new Vector2(0, 64), new Vector2(800, 40), color: Palette.Gold);
         card.SetActive(false);
         return canvas.AddComponent<LinkToast>(t => { t.Toast = card; t.Address = address; });
     }
