@@ -139,4 +139,48 @@ public class MenuKeyboardTests
         g.Seconds(5.1);
         Assert.False(g.Active("Canvas/LinkToast"));
     }
+
+    /// <summary>A garage pop-up opens with OK selected, and Enter closes it.</summary>
+    [Theory]
+    [InlineData("CarUnlocked")]
+    [InlineData("NotEnoughCoins")]
+    [InlineData("NoAd")]
+    public void A_garage_pop_up_opens_on_OK_and_Enter_closes_it(string popup)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Press("Canvas/Home/Menu/Play");
+        g.Seconds(2.2);
+        g.Frame();
+        Assert.Equal("Canvas/Garage/Actions/Select", Selected(g));
+        g.Find("Canvas/" + popup).SetActive(true);
+        g.Frames(2);
+        Assert.Equal($"Canvas/{popup}/Card/Ok", Selected(g));
+        Tap(g, Key.Enter);
+        g.Frame();
+        Assert.False(g.Active("Canvas/" + popup));
+        Assert.Equal("Canvas/Garage/Actions/Select", Selected(g));
+    }
+
+    /// <summary>On the flag step the arrows walk the flags: each key from the step's first selection lands on a flag.</summary>
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("Right,Right")]
+    [InlineData("Down")]
+    [InlineData("Right,Down")]
+    [InlineData("Left")]
+    public void The_flags_are_reached_with_the_arrows(string keys)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Press("Canvas/Home/Menu/Profile");
+        g.Frames(2);
+        g.Runtime.Input.Type("Alex");
+        g.Frame();
+        Tap(g, Key.Enter);
+        g.Frames(2);
+        Assert.True(g.Active("Canvas/Profile/Card/FlagPanel"));
+        foreach (var k in keys.Split(',')) Tap(g, Enum.Parse<Key>(k));
+        Assert.StartsWith("Canvas/Profile/Card/FlagPanel/Flags/Flag", Selected(g));
+        Tap(g, Key.Enter);
+        Assert.True(g.Component<Button>("Canvas/Profile/Card/FlagPanel/Next").Interactable);
+    }
 }

@@ -121,7 +121,10 @@ public static class GarageScreen
         Ui.Backdrop(rt, badge, "Icon", Sprites.Icon(icon), Color.White, 28, raycast: false);
         Ui.Label(rt, card, "Title", title, 52, Ui.Top, new Vector2(0, 190), new Vector2(820, 64), bold: true);
         Ui.Label(rt, card, "Body", body, 34, Ui.Top, new Vector2(0, 266), new Vector2(820, 100), color: Palette.TextDim);
-        Ui.PillButton(rt, card, "Ok", "OK", Ui.Bottom, new Vector2(0, -36), new Vector2(300, 100), Palette.Accent, fontSize: 46).OnClick.AddHandler(m.Garage, "Ok");
+        var ok = Ui.PillButton(rt, card, "Ok", "OK", Ui.Bottom, new Vector2(0, -36), new Vector2(300, 100), Palette.Accent, fontSize: 46);
+        ok.OnClick.AddHandler(m.Garage, "Ok");
+        // A keyboard group of its own: the pop-up opens with OK selected, so Enter closes it.
+        screen.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { ok });
         screen.AddComponent<BackAction>().OnBack.AddHandler(m.Garage, "Ok");
         return screen;
     }

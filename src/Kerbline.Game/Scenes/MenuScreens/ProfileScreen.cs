@@ -66,6 +66,7 @@ public static class ProfileScreen
         field.OnSubmit.AddListener(() => confirm.Press());
         m.Profile.nameInputField = field;
         m.Profile.nameBtn = confirm;
+        step.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { confirm });
         return step;
     }
 
@@ -93,6 +94,9 @@ public static class ProfileScreen
         var next = NextButton(m, step, "Next", "NEXT");
         next.Interactable = false;
         m.Profile.flagBtn = next;
+        // Each step is a keyboard group of its own, so the arrows walk its choices (not the close
+        // button above them): it opens on NEXT once a flag is picked, on the first flag before.
+        step.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { next, flags[0].GetComponent<Button>()! });
         return step;
     }
 
@@ -107,6 +111,7 @@ public static class ProfileScreen
         var done = NextButton(m, step, "Done", "DONE");
         done.Object.SetActive(false);
         m.Profile.profileBtn = done;
+        step.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { done, avatars[0].GetComponent<Button>()! });
         return step;
     }
 
@@ -123,6 +128,7 @@ public static class ProfileScreen
         edit.OnClick.AddSetActive(step, false).AddSetActive(m.Profile.namePanel, true);
         var go = Ui.PillButton(rt, step, "Continue", "CONTINUE", Ui.Bottom, new Vector2(200, -46), new Vector2(400, 104), Palette.Accent, IconKind.Play, 42);
         go.OnClick.AddSetActive(screen, false).AddSetActive(home, true);
+        step.AddComponent<NavigationGroup>(n => n.Main = new Selectable[] { go });
         return step;
     }
 }
