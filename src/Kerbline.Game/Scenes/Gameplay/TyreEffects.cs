@@ -11,9 +11,9 @@ namespace Kerbline.Game.Scenes.Gameplay;
 /// them and a squeal. All three follow the slip: the angle between where the car points and where
 /// it moves, or the sideways speed of the rear tyres when they have let go. The marks are capped
 /// in number (the oldest go first) and fade out by darkness and width as they age; the smoke puffs
-/// are capped too, so a long slide costs no more each frame than a short one. Marks and smoke are
-/// each drawn as a few meshes for the whole car, remade a few times a second (the marks) or every
-/// frame while a puff lives (the smoke).
+/// are capped too, so a long slide costs no more each frame than a short one. The marks are drawn
+/// as a few meshes for the whole car, remade a few times a second; the smoke is soft see-through
+/// puffs of the particle system, one batch for the car.
 /// </summary>
 public sealed class TyreEffects : Component
 {
@@ -34,17 +34,12 @@ public sealed class TyreEffects : Component
         new("skid-mid") { Color = Color.FromHex("#34363B"), Smoothness = 0.05f },
         new("skid-light") { Color = Color.FromHex("#55585E"), Smoothness = 0.05f },
     };
-    private static readonly Material SmokeMaterial = new("tyre-smoke") { Color = Color.FromHex("#B4B8BF"), Emission = Color.FromHex("#202226"), Smoothness = 0f };
-    private static readonly Lazy<Mesh> PuffMesh = new(() => Puff());
     private static readonly Lazy<AudioClip> Squeal = new(() => SquealClip());
 
     private readonly record struct Mark(Vector2 A, Vector2 B, double Born);
-    private struct PuffState { public Vector3 Position, Velocity; public float Age, Spin; }
 
     private Mark[] marks = Array.Empty<Mark>();
     private int markCount, markNext;
-    private readonly PuffState[] puffs = new PuffState[MaxPuffs];
-    private int puffCount;
     private readonly Vector2?[] lastMark = new Vector2?[2];
     private float puffTimer;
     private double lastBuild = -1;
@@ -53,7 +48,7 @@ public sealed class TyreEffects : Component
 
     private CarController controller = null!;
     private MeshRenderer[] markRenderers = Array.Empty<MeshRenderer>();
-    private MeshRenderer smokeRenderer = null!;
+    private ParticleEmitter smoke = null!;
     private AudioSource squeal = null!;
 
     /// <summary>The slip this frame in degrees (0 below walking pace).</summary>
@@ -61,7 +56,10 @@ public sealed class TyreEffects : Component
     /// <summary>Marks on the ground now.</summary>
     public int MarkCount => markCount;
     /// <summary>Puffs of smoke in the air now.</summary>
-    public int PuffCount => puffCount;
+    public int PuffCount => smoke.Count;
+
+    /// <summary>The smoke's emitter: soft see-through puffs that swell and thin out as they rise.</summary>
+    public ParticleEmitter Smoke => smoke;
     public AudioSource SquealSource => squeal;
 
     protected override void Awake()
@@ -72,7 +70,13 @@ public sealed class TyreEffects : Component
         // Marks and smoke lie in the world, not on the car: their objects stay at the origin.
         var holder = Runtime.CreateObject($"{Object.Name}TyreMarks");
         markRenderers = MarkShades.Select((m, i) => Renderer(holder, $"Marks{i}", m)).ToArray();
-        smokeRenderer = Renderer(holder, "Smoke", SmokeMaterial);
+        smoke = Runtime.CreateObject("Smoke", holder).AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = MaxPuffs; e.Emitting = false; e.Seed = 7;
+            e.LifetimeMin = PuffLife * 0.7f; e.LifetimeMax = PuffLife; e.Drag = 1.8f; e.Gravity = new Vector3(0, 0.35f, 0);
+            e.StartSize = 0.7f; e.EndSize = 2.6f;
+            e.StartColor = new Color(0.86f, 0.87f, 0.9f, 0.5f); e.EndColor = new Color(0.92f, 0.93f, 0.95f, 0f);
+        });
         var voice = Runtime.CreateObject("Squeal", Object);
         squeal = voice.AddComponent<AudioSource>(a => { a.Clip = Squeal.Value; a.Loop = true; a.Volume = 0; });
     }
@@ -107,7 +111,6 @@ public sealed class TyreEffects : Component
             lastBuild = now;
             marksChanged = false;
         }
-        BuildSmoke();
     }
 
     /// <summary>The slip angle, or the rear tyres' sideways speed turned into one when they let go.</summary>
@@ -184,50 +187,20 @@ public sealed class TyreEffects : Component
 
     private void EmitSmoke(bool sliding, float dt)
     {
-        if (sliding)
+        if (!sliding) return;
+        puffTimer -= dt;
+        float every = Math.Clamp(0.12f - (Slip - MarkFromAngle) * 0.002f, 0.06f, 0.12f);
+        var carVelocity = controller.Body?.Velocity ?? Vector3.Zero;
+        while (puffTimer <= 0)
         {
-            puffTimer -= dt;
-            float every = Math.Clamp(0.12f - (Slip - MarkFromAngle) * 0.002f, 0.06f, 0.12f);
-            while (puffTimer <= 0)
+            puffTimer += every;
+            for (int side = 0; side < 2; side++)
             {
-                puffTimer += every;
-                var carVelocity = controller.Body?.Velocity ?? Vector3.Zero;
-                for (int side = 0; side < 2 && puffCount < MaxPuffs; side++)
-                {
-                    var w = RearWheel(side);
-                    puffs[puffCount++] = new PuffState
-                    {
-                        Position = new Vector3(w.X, 0.25f, w.Y),
-                        Velocity = carVelocity * 0.15f + new Vector3((float)rng.NextDouble() - 0.5f, 0.7f + (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() - 0.5f),
-                        Spin = (float)rng.NextDouble() * 6f,
-                    };
-                }
+                var w = RearWheel(side);
+                var drift = carVelocity * 0.15f + new Vector3((float)rng.NextDouble() - 0.5f, 0.7f + (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() - 0.5f);
+                smoke.EmitAt(new Vector3(w.X, 0.35f, w.Y), 1, drift, Color.White);
             }
         }
-        for (int i = 0; i < puffCount; i++)
-        {
-            ref var p = ref puffs[i];
-            p.Age += dt;
-            p.Position += p.Velocity * dt;
-            p.Velocity *= MathF.Max(0, 1 - 1.8f * dt);
-            if (p.Age >= PuffLife) { puffs[i] = puffs[--puffCount]; i--; }
-        }
-    }
-
-    private void BuildSmoke()
-    {
-        if (puffCount == 0) { smokeRenderer.Mesh = null; return; }
-        var b = new MeshBuilder();
-        for (int i = 0; i < puffCount; i++)
-        {
-            var p = puffs[i];
-            float t = p.Age / PuffLife;
-            // Grows, then shrinks away at the end of its life.
-            float size = (0.3f + 1.2f * t) * (t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f);
-            if (size <= 0.01f) continue;
-            b.Append(PuffMesh.Value, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(p.Spin + t) * Matrix4x4.CreateTranslation(p.Position));
-        }
-        smokeRenderer.Mesh = b.VertexCount > 0 ? b.Build("tyre-smoke") : null;
     }
 
     private void Squealing()
@@ -238,37 +211,6 @@ public sealed class TyreEffects : Component
         squeal.Pitch = 0.85f + 0.35f * loud;
         if (loud > 0.01f && !squeal.IsPlaying) squeal.Play();
         else if (loud <= 0.01f && squeal.IsPlaying) squeal.Stop();
-    }
-
-    /// <summary>A rough ball of smoke a metre across: two rings of eight and a top and bottom.</summary>
-    private static Mesh Puff()
-    {
-        var b = new MeshBuilder();
-        const int n = 8;
-        float[] ys = { -0.5f, -0.2f, 0.2f, 0.5f };
-        float[] rs = { 0f, 0.48f, 0.48f, 0f };
-        var rows = new int[ys.Length][];
-        for (int k = 0; k < ys.Length; k++)
-        {
-            int count = rs[k] == 0 ? 1 : n;
-            rows[k] = new int[count];
-            for (int j = 0; j < count; j++)
-            {
-                float a = (j + (k % 2) * 0.5f) * MathF.PI * 2 / n;
-                var p = new Vector3(MathF.Cos(a) * rs[k], ys[k], MathF.Sin(a) * rs[k]);
-                var normal = p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.UnitY;
-                rows[k][j] = b.AddVertex(p, normal, Vector2.Zero);
-            }
-        }
-        for (int j = 0; j < n; j++)
-        {
-            int j1 = (j + 1) % n;
-            b.AddTriangle(rows[0][0], rows[1][j], rows[1][j1]);
-            b.AddTriangle(rows[1][j], rows[2][j], rows[2][j1]);
-            b.AddTriangle(rows[1][j], rows[2][j1], rows[1][j1]);
-            b.AddTriangle(rows[3][0], rows[2][j1], rows[2][j]);
-        }
-        return b.Build("puff");
     }
 
     /// <summary>A second of tyre squeal: a high wavering tone over a hiss, whole periods so it loops cleanly.</summary>
