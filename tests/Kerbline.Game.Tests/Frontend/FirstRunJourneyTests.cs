@@ -68,4 +68,30 @@ public class FirstRunJourneyTests
         g.Seconds(2.1);
         Assert.True(g.Active("Canvas/RaceLevels"));
     }
+
+    /// <summary>A click on a mode's picture under the carousel turns it to that mode, and confirm takes it.</summary>
+    [Theory]
+    [InlineData("Race", GameMode.Race, "Canvas/RaceLevels")]
+    [InlineData("Parking", GameMode.Parking, "Canvas/ParkingLevels")]
+    [InlineData("School", GameMode.School, "Canvas/SchoolLevels")]
+    public void A_click_on_a_mode_picture_turns_the_carousel_to_that_mode(string picture, GameMode mode, string levels)
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Find("Canvas/Home").SetActive(false);
+        g.Find("Canvas/ModeSelection").SetActive(true);
+        g.Frames(2);
+        var ui = Kerbline.Engine.UI.UiSystem.Find(g.Runtime)!;
+        var dot = ui.BuildDrawList().First(i => i.Graphic.Object.Path == "Canvas/ModeSelection/Pictures/" + picture).ScreenRect.Center;
+        g.Runtime.Input.SetPointer(dot, true);
+        g.Frame();
+        g.Runtime.Input.SetPointer(dot, false);
+        g.Frame();
+        g.Seconds(1.5);
+        var carousel = g.Component<swipe>("Canvas/ModeSelection/View/Cards");
+        Assert.Equal(mode, Kerbline.Game.Scenes.MenuScreens.ModeScreen.Cards[carousel.SelectedItem].Mode);
+        g.Press("Canvas/ModeSelection/Confirm");
+        Assert.Equal((int)mode, mainmenue.ModeNo);
+        g.Seconds(2.1);
+        Assert.True(g.Active(levels));
+    }
 }

@@ -62,6 +62,10 @@ public static class ModeScreen
             pic.AddComponent<Image>(im => { im.Sprite = Sprites.Circle; im.Color = Color.White; });
             Ui.Image(rt, pic, "Tint", Ui.Center, Vector2.Zero, new Vector2(86, 86), Sprites.Circle, c.Colour);
             Ui.Image(rt, pic, "Icon", Ui.Center, Vector2.Zero, new Vector2(52, 52), Sprites.Icon(c.Icon), Color.White);
+            // A click on a mode's picture turns the carousel to that mode, as a click on its card does;
+            // the keyboard has the arrows for that, so the pictures take no selection.
+            var dot = pic.AddComponent<Button>(b => b.Navigable = false);
+            dot.OnClick.AddListener(() => button.Press());
         }
 
         var arrows = screen.AddComponent<CarouselArrows>(a => a.Carousel = carousel);
