@@ -29,6 +29,7 @@ public sealed class AnalyticsClient : IEngineSystem
     private readonly Runtime runtime;
     private readonly string session = Guid.NewGuid().ToString("N");
     private int checks;
+    private bool closed;
 
     private AnalyticsClient(Runtime runtime)
     {
@@ -74,11 +75,19 @@ public sealed class AnalyticsClient : IEngineSystem
         }.ToJsonString();
         lock (gate)
         {
+            // A check that completes after the run has ended records nothing: the data folder is no longer ours.
+            if (closed) return;
             try { File.AppendAllText(EventsPath, line + "\n"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 runtime.Log.Warning($"{FileName} could not be written ({ex.GetType().Name}); the event '{name}' is lost.");
             }
         }
+    }
+
+    /// <summary>Waits for an event being written, then records no more.</summary>
+    void IEngineSystem.Shutdown()
+    {
+        lock (gate) closed = true;
     }
 }

@@ -18,4 +18,6 @@ public interface IEngineSystem
     /// system dialog does): nothing of the game runs, only this, with the frame's real seconds.
     /// </summary>
     void WhileSuspended(float realDt) { }
+    /// <summary>The runtime is ending: finish or drop outside work, so nothing touches the data folder afterwards.</summary>
+    void Shutdown() { }
 }

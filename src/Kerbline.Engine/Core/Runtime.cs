@@ -269,6 +269,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        foreach (var s in systems.ToArray()) GuardSystem(s, s.Shutdown);
         try { Store.Flush(); }
         finally
         {

@@ -35,4 +35,24 @@ public class AnalyticsClientTests
         Assert.Single(events.Select(e => e.GetProperty("session").GetString()).Distinct());
         Assert.All(events, e => Assert.True(DateTime.TryParse(e.GetProperty("time").GetString(), out _)));
     }
+
+    /// <summary>A check's continuation can outlive the run: once the runtime has ended it writes nothing into the data folder.</summary>
+    [Fact]
+    public void An_event_after_the_run_has_ended_leaves_the_data_folder_alone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kerbline-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AnalyticsClient client;
+            using (var g = new TestGame(dataDirectory: dir))
+            {
+                g.Boot();
+                client = AnalyticsClient.Of(g.Runtime);
+                client.LogEvent("During");
+            }
+            client.LogEvent("After");
+            Assert.Equal(new[] { "During" }, File.ReadAllLines(client.EventsPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
