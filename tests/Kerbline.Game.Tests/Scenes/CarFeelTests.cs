@@ -140,4 +140,28 @@ public class CarFeelTests
         float pulled = Vector3.Distance(chase.Transform.Position, car.Transform.Position);
         Assert.True(pulled < free - 1f, $"the camera stayed {pulled:0.0} m away (free: {free:0.0} m)");
     }
+
+    /// <summary>A bay's "P" sign behind the car, where the camera would sit or just short of it, a little off the line or on it: the camera comes to rest in front of it.</summary>
+    [Theory]
+    //          behind  aside  sign yaw
+    [InlineData(4.0f,   0.0f,  0f)]
+    [InlineData(4.5f,   0.3f,  180f)]
+    [InlineData(5.0f,   -0.4f, 0f)]
+    [InlineData(3.0f,   0.2f,  90f)]
+    [InlineData(2.5f,   0.0f,  0f)]
+    [InlineData(6.5f,   0.5f,  45f)]
+    public void The_chase_camera_pulls_in_before_a_parking_sign_behind_the_car(float behind, float aside, float yaw)
+    {
+        var (g, car) = Driving(0);
+        using var _ = g;
+        g.Seconds(1);
+        var chase = g.Runtime.FindFirst<ChaseCamera>()!;
+        var back = -car.Transform.Forward;
+        var side = Vector3.Cross(Vector3.UnitY, back);
+        var at = car.Transform.Position + back * behind + side * aside;
+        Props.ParkingSign(g.Runtime, g.Find("ParkingLevels/Level1"), "Marker", new Vector2(at.X, at.Z), yaw);
+        g.Frames(3);
+        float camBehind = Vector3.Dot(chase.Transform.Position - car.Transform.Position, back);
+        Assert.True(camBehind < behind - 0.1f, $"the camera sits {camBehind:0.00} m behind the car, the sign {behind:0.00} m");
+    }
 }

@@ -97,7 +97,11 @@ public static class Props
         Shapes.Box(rt, o, "P top", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.76f);
         Shapes.Box(rt, o, "P mid", SceneMaterials.WhitePaint, 0.02f, -0.05f, new Vector3(0.34f, 0.1f, 0.02f), baseY: 2.52f);
         Shapes.Box(rt, o, "P side", SceneMaterials.WhitePaint, 0.17f, -0.05f, new Vector3(0.1f, 0.34f, 0.02f), baseY: 2.52f);
-        CameraBlock(rt, o, new Vector3(0, 2.55f, 0), new Vector3(0.9f, 0.9f, 0.12f));
+        // The whole sign from above the cars' roofs to a little over the board, board and post, whichever
+        // way it is turned: the chase camera pulls in before it instead of looking past the post
+        // or edge-on past a thin board.
+        float bottom = RoofClearance, top = 3.8f;
+        CameraBlock(rt, o, new Vector3(0, (bottom + top) / 2, 0), new Vector3(1.3f, top - bottom, 1.3f));
         return o;
     }
 
