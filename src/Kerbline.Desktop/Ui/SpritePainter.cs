@@ -96,12 +96,42 @@ public static class SpritePainter
         var c = q.Center;
         float rad = q.Width / 2;
         Raylib.DrawCircleV(c, rad, bg);
-        Raylib.DrawCircleSector(new Vector2(c.X, q.Bottom - rad * 0.05f), rad * 0.72f, 180, 360, 24, shirt);
+        Shoulders(c, rad, new Vector2(c.X, q.Bottom - rad * 0.05f), rad * 0.72f, shirt);
         Raylib.DrawCircleV(new Vector2(c.X, c.Y - rad * 0.12f), rad * 0.38f, skin);
         Raylib.DrawCircleSector(new Vector2(c.X, c.Y - rad * 0.2f), rad * 0.4f, 180, 360, 20, hair);
         Raylib.DrawCircleV(new Vector2(c.X - rad * 0.13f, c.Y - rad * 0.1f), rad * 0.05f, new Color(40, 30, 30, 255));
         Raylib.DrawCircleV(new Vector2(c.X + rad * 0.13f, c.Y - rad * 0.1f), rad * 0.05f, new Color(40, 30, 30, 255));
         Raylib.DrawRingLines(c, rad - 1, rad, 0, 360, 36, new Color(0, 0, 0, 50));
+    }
+
+    /// <summary>
+    /// The shirt: the upper half of a disc at <paramref name="base"/>, cut to the picture's circle so
+    /// the shoulders never poke out below it. Both are convex, so their overlap is drawn as a fan
+    /// round a point inside both, each spoke as long as the nearer edge.
+    /// </summary>
+    private static void Shoulders(Vector2 c, float rad, Vector2 @base, float size, Color col)
+    {
+        var inside = new Vector2(@base.X, @base.Y - size * 0.4f);
+        const int Spokes = 48;
+        Vector2 last = default;
+        for (int k = 0; k <= Spokes; k++)
+        {
+            float a = k * MathF.Tau / Spokes;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float reach = MathF.Min(ToCircle(inside, d, c, rad), ToCircle(inside, d, @base, size));
+            if (d.Y > 1e-4f) reach = MathF.Min(reach, (@base.Y - inside.Y) / d.Y);
+            var p = inside + d * reach;
+            if (k > 0) Tri(inside, last, p, col);
+            last = p;
+        }
+    }
+
+    /// <summary>How far from <paramref name="p"/> (inside the circle) along <paramref name="d"/> the circle's edge lies.</summary>
+    private static float ToCircle(Vector2 p, Vector2 d, Vector2 centre, float radius)
+    {
+        var m = p - centre;
+        float b = Vector2.Dot(m, d), cc = m.LengthSquared() - radius * radius;
+        return -b + MathF.Sqrt(MathF.Max(0, b * b - cc));
     }
 
     private static void Lock(Rect q, Color col)

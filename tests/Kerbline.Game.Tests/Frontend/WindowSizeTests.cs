@@ -72,6 +72,34 @@ public class WindowSizeTests
         }
     }
 
+    /// <summary>
+    /// Two things that must not touch keep a clear gap: the first-run button, with the selection ring
+    /// the keyboard draws round it (about a tenth of its height), and the line above it; the driver's
+    /// picture and name on the profile's last step.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Canvas/FirstRun/Welcome/Start", "Canvas/FirstRun/Welcome/Body", 0.12f)]
+    [InlineData(true, "Canvas/Profile/Card/CongratsPanel/Avatar", "Canvas/Profile/Card/CongratsPanel/Name", 0.08f)]
+    public void Neighbours_on_the_first_run_and_profile_screens_keep_apart(bool profileDone, string first, string second, float gapOfHeight)
+    {
+        using var g = Menu.Boot();
+        if (profileDone)
+        {
+            g.Find("Canvas/FirstRun").SetActive(false);
+            g.Find("Canvas/Profile").SetActive(true);
+            g.Find("Canvas/Profile/Card/NamePanel").SetActive(false);
+            g.Find("Canvas/Profile/Card/CongratsPanel").SetActive(true);
+        }
+        g.Frames(2);
+        var ui = UiSystem.Find(g.Runtime)!;
+        var items = ui.BuildDrawList().ToList();
+        var a = items.First(i => i.Graphic.Object.Path == first).ScreenRect;
+        var b = items.First(i => i.Graphic.Object.Path == second).ScreenRect;
+        float pad = a.Height * gapOfHeight;
+        bool touch = a.X - pad < b.X + b.Width && b.X < a.X + a.Width + pad && a.Y - pad < b.Y + b.Height && b.Y < a.Y + a.Height + pad;
+        Assert.False(touch, $"'{first}' at {a} (and {pad:0} px round it) touches '{second}' at {b}");
+    }
+
     private static void AssertButtonsFit(UiSystem ui, int width, int height, string screen)
     {
         var buttons = ui.BuildDrawList()

@@ -118,8 +118,8 @@ public sealed class GameplayHud
         // ---- panels ----
         h.PausePanel = Panel(rt, canvas, "PausePanel", "PAUSED", Palette.Blue, out var pauseCard, 760);
         var resume = Ui.PillButton(rt, pauseCard, "Resume", "RESUME", Ui.Top, new Vector2(0, 170), new Vector2(460, 90), Palette.Green, IconKind.Play);
-        var restart = Ui.PillButton(rt, pauseCard, "Restart", "RESTART", Ui.Top, new Vector2(-125, 290), new Vector2(230, 84), Palette.Accent, IconKind.Restart, 30);
-        var home = Ui.PillButton(rt, pauseCard, "Home", "HOME", Ui.Top, new Vector2(125, 290), new Vector2(230, 84), Palette.Grey, IconKind.Home, 30);
+        var restart = Ui.PillButton(rt, pauseCard, "Restart", "RESTART", Ui.Top, new Vector2(-145, 290), new Vector2(270, 84), Palette.Accent, IconKind.Restart, 30);
+        var home = Ui.PillButton(rt, pauseCard, "Home", "HOME", Ui.Top, new Vector2(145, 290), new Vector2(270, 84), Palette.Grey, IconKind.Home, 30);
         Ui.Label(rt, pauseCard, "SteeringCaption", "STEERING", 26, Ui.Top, new Vector2(0, 380), new Vector2(500, 36), bold: true, color: Palette.TextDim);
         var buttons = Ui.PillButton(rt, pauseCard, "Buttons", "BUTTONS", Ui.Top, new Vector2(-170, 440), new Vector2(160, 64), Palette.CardLight, fontSize: 24);
         var wheel = Ui.PillButton(rt, pauseCard, "Steering", "WHEEL", Ui.Top, new Vector2(0, 440), new Vector2(160, 64), Palette.CardLight, fontSize: 24);

@@ -79,10 +79,11 @@ public static class HomeScreen
         m.Dim(screen, 0.7f);
         // The logo and the card stand on the left, like the main menu's, so the showroom's car shows beside them.
         MenuArt.Logo(rt, screen, "Logo", Ui.TopLeft, new Vector2(190, 80), 0.8f);
-        var card = Ui.Card(rt, screen, "Welcome", Ui.Left, new Vector2(90, 200), new Vector2(1000, 360));
-        Ui.Label(rt, card, "Heading", "Welcome to Kerbline!", 56, Ui.Top, new Vector2(0, 40), new Vector2(900, 70), bold: true);
-        Ui.Label(rt, card, "Body", "Four ways to drive, forty levels, six cars.\nFirst, tell us who is behind the wheel.", 36, Ui.Top, new Vector2(0, 120), new Vector2(900, 100), color: Palette.TextDim);
-        var start = Ui.PillButton(rt, card, "Start", "LET'S GO", Ui.Bottom, new Vector2(0, -40), new Vector2(420, 110), Palette.Accent, IconKind.Play, 48);
+        // The button stands clear of the text below it, ring and all, when the keyboard selects it.
+        var card = Ui.Card(rt, screen, "Welcome", Ui.Left, new Vector2(90, 200), new Vector2(1000, 410));
+        Ui.Label(rt, card, "Heading", "Welcome to Kerbline!", 56, Ui.Top, new Vector2(0, 36), new Vector2(900, 70), bold: true);
+        Ui.Label(rt, card, "Body", "Four ways to drive, forty levels, six cars.\nFirst, tell us who is behind the wheel.", 36, Ui.Top, new Vector2(0, 112), new Vector2(900, 100), color: Palette.TextDim);
+        var start = Ui.PillButton(rt, card, "Start", "LET'S GO", Ui.Bottom, new Vector2(0, -38), new Vector2(420, 110), Palette.Accent, IconKind.Play, 48);
         start.OnClick.AddSetActive(screen, false).AddSetActive(profileScreen, true);
         screen.AddComponent<NavigationGroup>(g => g.Main = new Selectable[] { start });
         return screen;
