@@ -110,6 +110,48 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal(0.5, throttleOffAt, 1);
         Assert.Equal(1.0, steerOffAt, 1);
     }
+
+    /// <summary>
+    /// A little steering held beside full throttle by the script runner costs the car no drive:
+    /// over the same seconds it covers as much ground as on throttle alone (what it loses is
+    /// only the slip of the turn, well under a twentieth).
+    /// </summary>
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(-0.04f)]
+    [InlineData(0.1f)]
+    public void Small_steering_held_with_full_throttle_keeps_the_drive(float steer)
+    {
+        float straight = Driven(null), steered = Driven(steer);
+        Assert.True(straight > 15f, $"on throttle alone the car covered only {straight:0.0} m");
+        Assert.True(steered > straight * 0.95f, $"with steer {steer} the car covered {steered:0.0} m against {straight:0.0} m straight");
+    }
+
+    /// <summary>Metres the car drives across the first parking lot in 3.5 seconds of full throttle held by a script.</summary>
+    private static float Driven(float? steer)
+    {
+        Kerbline.Game.State.Selection.Reset();
+        Kerbline.Game.Frontend.mainmenue.ModeNo = (int)Kerbline.Game.State.GameMode.Parking;
+        Kerbline.Game.State.Selection.SetLevelOf(Kerbline.Game.State.GameMode.Parking, 0);
+        Kerbline.Game.Frontend.Garage._index = 0;
+        using var game = new TestKit.TestGame(Kerbline.Game.Scenes.GameScenes.BuildList()).Boot(0);
+        game.Runtime.Scenes.Load(Kerbline.Game.Scenes.GameScenes.Gameplay);
+        game.Frames(5);
+        var lines = new List<string> { "wait 0.5", "hold throttle 1 3.5" };
+        if (steer is float s) lines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"hold steer {s} 3.5"));
+        lines.Add("wait 3.5");
+        var control = new RunControl(new HostOptions { Headless = true }, game.Runtime, Script.Parse("t", lines), TextWriter.Null);
+        var car = game.Component<Kerbline.Game.Level.GameManager>("GameManager").car;
+        float path = 0;
+        var last = car.Transform.Position;
+        while (!control.AfterFrameAfterStep(game))
+        {
+            var now = car.Transform.Position;
+            path += System.Numerics.Vector3.Distance(now, last);
+            last = now;
+        }
+        return path;
+    }
 }
 
 internal static class RunControlTestExtensions
