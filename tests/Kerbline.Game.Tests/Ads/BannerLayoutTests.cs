@@ -16,11 +16,7 @@ namespace Kerbline.Game.Tests.Ads;
 public class BannerLayoutTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void The_driving_scenes_banners_cover_no_control_and_no_readout(int width, int height)
     {
         using var g = GameplayFixture.Start(GameMode.Parking, 0);
@@ -29,11 +25,7 @@ public class BannerLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void The_menus_banners_cover_no_button_and_no_readout_of_the_main_menu_and_the_garage(int width, int height)
     {
         using var g = Menu.Boot(Menu.Returning);
@@ -44,11 +36,7 @@ public class BannerLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void The_rectangle_of_the_settings_screen_covers_none_of_its_controls(int width, int height)
     {
         using var g = Menu.Boot(Menu.Returning);

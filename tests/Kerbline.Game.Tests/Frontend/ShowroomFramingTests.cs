@@ -14,11 +14,7 @@ namespace Kerbline.Game.Tests.Frontend;
 public class ShowroomFramingTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void The_car_stands_clear_of_every_panel_of_the_welcome_the_main_menu_and_the_garage(int width, int height)
     {
         using (var first = Menu.Boot())

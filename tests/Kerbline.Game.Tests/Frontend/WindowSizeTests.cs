@@ -12,11 +12,7 @@ namespace Kerbline.Game.Tests.Frontend;
 public class WindowSizeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void Every_visible_button_of_the_main_menu_and_the_garage_fits_the_window(int width, int height)
     {
         using var g = Menu.Boot(Menu.Returning);
@@ -46,11 +42,7 @@ public class WindowSizeTests
 
     /// <summary>The toast of a link that could not be opened covers none of the main menu's buttons (the promo card is one).</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(1366, 900)]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
     public void The_link_toast_covers_no_button_of_the_main_menu(int width, int height)
     {
         using var g = Menu.Boot(Menu.Returning);
