@@ -1,4 +1,5 @@
 using System.Collections;
+using Kerbline.Engine.Core;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.State;
 using Kerbline.Engine.Vehicles;
@@ -111,8 +112,9 @@ public partial class GameManager
         Last(Hide(blackscreen), Hide(Camera, 23), Hide(fakecar, 9), On(cam), On(Slalom, 9), On(CntrlBtns), On(car), On(Tracfficsystem, 9)));
 
     // The director's own Off() is the music button: inside the director the intros' switch-off is Hide.
-    private static Action Hide(Kerbline.Engine.Core.SceneObject target) => IntroScript.Off(target);
-    private static Action Hide(Kerbline.Engine.Core.SceneObject[] objects, int index) => IntroScript.Off(objects, index);
+    private static Action Hide(SceneObject target) => IntroScript.Off(target);
+    private static Action Hide(Func<SceneObject> target) => IntroScript.Off(target);
+    private static Action Hide(SceneObject[] objects, int index) => IntroScript.Off(objects, index);
 
 
     public IEnumerator racemode1() => Play(LongTour());
@@ -134,12 +136,12 @@ public partial class GameManager
     public IEnumerator drift1() => Play(
         Step(2, PlaceDriftIntroCar, On(() => cutsenedrift), On(driftanipanel)),
         Step(1, On(blackscreen)),
-        Step(2, IntroScript.Off(blackscreen)),
+        Step(2, Hide(blackscreen)),
         Step(1, On(blackscreen)),
-        Step(2, IntroScript.Off(blackscreen)),
+        Step(2, Hide(blackscreen)),
         Step(1, On(blackscreen)),
-        Step(2, IntroScript.Off(blackscreen), IntroScript.Off(() => cutsenedrift), On(cam), IntroScript.Off(driftanipanel), On(car), On(CntrlBtns), On(CountDown, 3)),
-        Last(IntroScript.Off(CountDown, 3)));
+        Step(2, Hide(blackscreen), Hide(() => cutsenedrift), On(cam), Hide(driftanipanel), On(car), On(CntrlBtns), On(CountDown, 3)),
+        Last(Hide(CountDown, 3)));
 
     /// <summary>Chooses the intro car of the selected model and puts it at the drift level's intro point.</summary>
     private void PlaceDriftIntroCar()
