@@ -26,9 +26,11 @@ public sealed class RaceCourse
     public WaypointRoute Route { get; }
     /// <summary>
     /// The line the drivers take: the centre line pulled as straight as the road allows, so that it
-    /// swings wide into a bend, cuts to the inside at its middle and runs wide out of it.
+    /// swings wide into a bend, cuts to the inside at its middle and runs wide out of it. Worked
+    /// out when first asked for (a race of this track is built), as it is the costly part of a course.
     /// </summary>
-    public WaypointRoute RacingLine { get; }
+    public WaypointRoute RacingLine => racingLine ??= new WaypointRoute(Racing(Line).Select(p => new Vector3(p.X, 0, p.Y)), Track.Closed);
+    private WaypointRoute? racingLine;
     /// <summary>How far the racing line keeps from the road's edges, in metres.</summary>
     public const float LineMargin = 3f;
     /// <summary>Race distance of the finish line: on a circuit one lap on from the line, on a road near its end.</summary>
@@ -45,7 +47,6 @@ public sealed class RaceCourse
         Line = built.Line;
         Bank = built.Bank;
         Route = new WaypointRoute(Line.Points.Select(p => new Vector3(p.X, 0, p.Y)), track.Closed);
-        RacingLine = new WaypointRoute(Racing(Line).Select(p => new Vector3(p.X, 0, p.Y)), track.Closed);
         FinishAt = track.Closed ? Route.Length + CircuitLine : Route.Length - RaceTrack.RunPastFinish;
     }
 
