@@ -79,6 +79,13 @@ public sealed partial class AdNetwork : IEngineSystem
     public double Countdown => OnScreen is null ? 0 : Math.Max(0, countdown);
     public bool CanClose => OnScreen is not null && countdown <= 0;
 
+    /// <summary>
+    /// Whether an interstitial may show now: not within the gap after the network started or after
+    /// the last full-screen ad closed (the network's cap on how often a player sees one).
+    /// </summary>
+    public bool InterstitialAllowed => now - lastFullScreen >= Settings.InterstitialGap - 1e-9;
+    private double lastFullScreen;
+
     /// <summary>Starts the network; <paramref name="onComplete"/> hears back after the first delay.</summary>
     public void Initialize(Action<InitializationStatus> onComplete)
     {
@@ -86,6 +93,7 @@ public sealed partial class AdNetwork : IEngineSystem
         Post(Settings.MinDelay, () =>
         {
             Initialized = true;
+            lastFullScreen = now;
             onComplete(new InitializationStatus(true));
         });
     }
@@ -187,6 +195,7 @@ public sealed partial class AdNetwork : IEngineSystem
     {
         if (OnScreen is not { } ad || countdown > 0) return false;
         OnScreen = null;
+        lastFullScreen = now;
         Deliver(ad.Closed);
         runtime.SetApplicationPaused(false);
         runtime.Resume(this);

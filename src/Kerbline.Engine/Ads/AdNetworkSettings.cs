@@ -12,6 +12,9 @@ namespace Kerbline.Engine.Ads;
 /// <item><c>loadErrors</c>, <c>showErrors</c>: kinds whose loads fail with a network error, or whose
 /// ads fail to show ("all" for every kind);</item>
 /// <item><c>showSeconds</c>: countdown of a full-screen ad before it can be closed (5);</item>
+/// <item><c>interstitialGap</c>: seconds of real time after the network starts and after any
+/// full-screen ad closes during which an interstitial cannot show (60), so a player moving through
+/// the menus is not met by an ad at every screen;</item>
 /// <item><c>closeByItself</c>: a full-screen ad closes at the end of its countdown (headless: true);</item>
 /// <item><c>seed</c>: makes the fill decisions repeatable (headless runs use seed 1 unless told
 /// otherwise, so a headless run repeats exactly, ads and all).</item>
@@ -28,6 +31,7 @@ public sealed record AdNetworkSettings
     public IReadOnlySet<AdKind> LoadErrors { get; init; } = new HashSet<AdKind>();
     public IReadOnlySet<AdKind> ShowErrors { get; init; } = new HashSet<AdKind>();
     public double ShowSeconds { get; init; } = 5;
+    public double InterstitialGap { get; init; } = 60;
     public bool CloseByItself { get; init; }
     public int? Seed { get; init; }
 
@@ -53,6 +57,7 @@ public sealed record AdNetworkSettings
             LoadErrors = Kinds(s, "loadErrors"),
             ShowErrors = Kinds(s, "showErrors"),
             ShowSeconds = s.Number(Section, "showSeconds", 5, 0, 600),
+            InterstitialGap = s.Number(Section, "interstitialGap", 60, 0, 3600),
             CloseByItself = s.Flag(Section, "closeByItself", headless),
             Seed = s.WholeNumber(Section, "seed") ?? (headless ? HeadlessSeed : null),
         };

@@ -29,13 +29,15 @@ public abstract class FullScreenAd
     public event Action? OnAdFullScreenContentClosed;
     public event Action<AdError>? OnAdFullScreenContentFailed;
 
-    /// <summary>True while the ad is loaded, not used and not destroyed.</summary>
-    public bool CanShowAd() => !IsDestroyed && !WasShown;
+    /// <summary>True while the ad is loaded, not used and not destroyed, and the network would show it now
+    /// (an interstitial waits out the network's gap between full-screen ads).</summary>
+    public bool CanShowAd() => !IsDestroyed && !WasShown && (Kind != AdKind.Interstitial || network.InterstitialAllowed);
 
     protected void ShowWith(Action<Reward>? onReward)
     {
         AdError? error = IsDestroyed ? new AdError(3, "The ad has been destroyed.")
             : WasShown ? new AdError(4, "The ad has been shown already.")
+            : Kind == AdKind.Interstitial && !network.InterstitialAllowed ? new AdError(5, "Too soon after the last full-screen ad.")
             : null;
         if (error is null)
         {

@@ -24,7 +24,7 @@ public class AdNetworkTests
     }
 
     private static TestGame Unstarted(params string[] settings)
-        => TestGame.WithScene(rt => rt.CreateObject("Probe").AddComponent<Probe>(), services: new[] { "ads.minDelay=1", "ads.maxDelay=1", "ads.seed=7" }.Concat(settings));
+        => TestGame.WithScene(rt => rt.CreateObject("Probe").AddComponent<Probe>(), services: new[] { "ads.minDelay=1", "ads.maxDelay=1", "ads.seed=7", "ads.interstitialGap=0" }.Concat(settings));
 
     [Fact]
     public void Nothing_is_requested_before_the_network_has_started()
@@ -169,6 +169,40 @@ public class AdNetworkTests
         g.Frame();
         Assert.Equal(3, failures.Count);
         Assert.Null(net.OnScreen);
+    }
+
+    [Fact]
+    public void An_interstitial_waits_out_the_gap_after_the_start_and_after_any_full_screen_ad_closes()
+    {
+        using var g = Game("ads.showSeconds=1", "ads.interstitialGap=30");
+        var net = AdNetwork.Of(g.Runtime);
+        InterstitialAd? inter = null;
+        RewardedAd? video = null;
+        InterstitialAd.Load(net, TestInterstitial, new AdRequest(), (a, _) => inter = a);
+        RewardedAd.Load(net, TestRewarded, new AdRequest(), (a, _) => video = a);
+        g.Seconds(1.1);
+        var failures = new List<string>();
+        inter!.OnAdFullScreenContentFailed += e => failures.Add(e.Message);
+
+        // just after the network started: the interstitial stays loaded and will not show
+        Assert.False(inter.CanShowAd());
+        inter.Show();
+        g.Frame();
+        Assert.Null(net.OnScreen);
+        Assert.Equal(new[] { "Too soon after the last full-screen ad." }, failures);
+        Assert.False(inter.WasShown);
+
+        // a rewarded ad the player asks for is not held back, and its close starts the gap again
+        Assert.True(video!.CanShowAd());
+        video.Show(_ => { });
+        Assert.Same(video, net.OnScreen);
+        g.Until(() => net.OnScreen is null, 5);
+        g.Seconds(29);
+        Assert.False(inter.CanShowAd());
+        g.Seconds(1.1);
+        Assert.True(inter.CanShowAd());
+        inter.Show();
+        Assert.Same(inter, net.OnScreen);
     }
 
     [Fact]

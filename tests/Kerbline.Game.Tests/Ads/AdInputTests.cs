@@ -10,7 +10,7 @@ public class AdInputTests
     [Fact]
     public void While_a_full_screen_ad_shows_clicks_and_keys_do_not_reach_the_screen_under_it()
     {
-        using var g = Menu.Boot(Menu.Returning, services: new[] { "adManager.ShowTestAds=true", "ads.showSeconds=3", "ads.minDelay=0.2", "ads.maxDelay=0.2" });
+        using var g = Menu.Boot(Menu.Returning, services: new[] { "adManager.ShowTestAds=true", "ads.showSeconds=3", "ads.minDelay=0.2", "ads.maxDelay=0.2", "ads.interstitialGap=0" });
         var ads = AdsManager.instance;
         ads.InitializeAdmob();
         g.Seconds(4);

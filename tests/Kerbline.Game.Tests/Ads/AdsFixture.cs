@@ -30,7 +30,7 @@ internal static class AdsFixture
             new SceneDefinition("Start", rt => { AdsConfiguration.Create(rt); alsoInFirstScene?.Invoke(rt); }),
             new SceneDefinition("Next", rt => rt.CreateObject("Canvas")),
         };
-        var all = new[] { "ads.minDelay=0.2", "ads.maxDelay=0.2", "ads.fillRate=0", "ads.showSeconds=1", "ads.seed=3" }.Concat(settings);
+        var all = new[] { "ads.minDelay=0.2", "ads.maxDelay=0.2", "ads.fillRate=0", "ads.showSeconds=1", "ads.seed=3", "ads.interstitialGap=0" }.Concat(settings);
         var g = new TestGame(scenes, memoryMb, services: all);
         g.Boot();
         if (networkStarted)

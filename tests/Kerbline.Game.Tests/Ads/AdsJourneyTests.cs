@@ -17,7 +17,7 @@ public class AdsJourneyTests
         Selection.Reset();
         using var g = new TestGame(GameScenes.BuildList(), services: new[]
         {
-            "consent.geography=EEA", "consent.answer=accept", "ads.fillRate=1", "ads.seed=5", "ads.showSeconds=5",
+            "consent.geography=EEA", "consent.answer=accept", "ads.fillRate=1", "ads.seed=5", "ads.showSeconds=5", "ads.interstitialGap=0",
         });
         Menu.Returning(g.Runtime.Store);
         g.Boot(0);
@@ -49,6 +49,35 @@ public class AdsJourneyTests
         Assert.True(g.Active("Canvas/Garage"));
         // the menu's two top banners, loaded on their first show
         Assert.Equal(new[] { "TopLeft", "TopRight" }, g.Net().VisibleBanners.Select(b => b.Position.ToString()).Order());
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void With_the_network_s_own_gap_a_player_going_through_the_menus_meets_one_interstitial_a_minute_at_most()
+    {
+        Selection.Reset();
+        using var g = new TestGame(GameScenes.BuildList(), services: new[] { "consent.answer=accept", "ads.fillRate=1", "ads.seed=5", "ads.showSeconds=1" });
+        Menu.Returning(g.Runtime.Store);
+        g.Boot(0);
+        g.Until(() => g.Runtime.Scenes.Active.Name == GameScenes.MainMenu, 10);
+        g.Until(() => AdsManager.instance.interstitialAd0 is not null, 10);
+
+        // the menu's start asks for two, but the network has only just started: none shows
+        g.Seconds(2);
+        Assert.Null(g.Net().OnScreen);
+        Assert.True(g.Active("Canvas/Home"));
+
+        // a minute on: the next switch shows one, and the switch right after it shows none
+        g.Seconds(60);
+        g.Press("Canvas/Home/Menu/Play");
+        g.Until(() => g.Net().OnScreen is not null, 3);
+        g.UntilClosed();
+        g.Until(() => g.Active("Canvas/Garage") && !g.Active("Canvas/Loading"), 5);
+        g.Press("Canvas/Garage/Actions/Select");
+        g.Until(() => g.Active("Canvas/ModeSelection") && !g.Active("Canvas/Loading"), 5);
+        Assert.Null(g.Net().OnScreen);
+        // every switch still asks (two at the start, Play, Select); the network decides what shows
+        Assert.Equal(4, AdsManager.instance.Requests.Count(r => r.Operation == "showAdmobInterstitial"));
         Assert.Empty(g.Errors);
     }
 
