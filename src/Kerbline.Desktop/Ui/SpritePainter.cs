@@ -27,6 +27,9 @@ public static class SpritePainter
                 if (sprite.Border > 0)
                     Raylib.DrawRectangleRoundedLinesEx(rec, Math.Clamp(sprite.CornerRadius * 2, 0, 1), 12, sprite.Border * MathF.Min(r.Width, r.Height), Mul(new Color(0, 0, 0, 90), tint));
                 break;
+            case SpriteShape.FadeRight:
+                FadeRight(sprite!, r, col);
+                break;
             case SpriteShape.Circle:
                 Raylib.DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, col);
                 break;
@@ -46,6 +49,16 @@ public static class SpritePainter
                 Icon(sprite!.Icon, Square(r), col);
                 break;
         }
+    }
+
+    // Split on a whole pixel so the solid part and the fade neither overlap nor leave a gap.
+    private static void FadeRight(Sprite s, Rect r, Color col)
+    {
+        int x0 = (int)MathF.Round(r.X), x2 = (int)MathF.Round(r.X + r.Width);
+        int y0 = (int)MathF.Round(r.Y), h = (int)MathF.Round(r.Y + r.Height) - y0;
+        int x1 = x0 + (int)MathF.Round((x2 - x0) * s.FadeStart);
+        if (x1 > x0) Raylib.DrawRectangle(x0, y0, x1 - x0, h, col);
+        if (x2 > x1) Raylib.DrawRectangleGradientH(x1, y0, x2 - x1, h, col, new Color(col.R, col.G, col.B, (byte)0));
     }
 
     private static Rect Square(Rect r)

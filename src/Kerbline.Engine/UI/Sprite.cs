@@ -2,7 +2,7 @@ using Kerbline.Engine.Rendering;
 
 namespace Kerbline.Engine.UI;
 
-public enum SpriteShape { Rectangle, RoundedPanel, Circle, Icon, Flag, Avatar, Lock, Check }
+public enum SpriteShape { Rectangle, RoundedPanel, Circle, Icon, Flag, Avatar, Lock, Check, FadeRight }
 
 public enum IconKind
 {
@@ -33,6 +33,8 @@ public sealed class Sprite
     public FlagLayout FlagLayout { get; init; }
     /// <summary>Colours of the sprite's own parts (stripes of a flag; skin, hair and shirt of an avatar).</summary>
     public IReadOnlyList<Color> Colors { get; init; } = Array.Empty<Color>();
+    /// <summary>Of a fade: the fraction of the width, from the left, drawn solid before the fade begins.</summary>
+    public float FadeStart { get; init; }
     /// <summary>Border line width as a fraction of the shorter side (0: none).</summary>
     public float Border { get; init; }
 

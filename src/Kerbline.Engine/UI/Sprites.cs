@@ -11,6 +11,8 @@ public static class Sprites
     public static readonly Sprite Circle = new("circle", SpriteShape.Circle);
     public static readonly Sprite Lock = new("lock", SpriteShape.Lock);
     public static readonly Sprite Check = new("check", SpriteShape.Check);
+    /// <summary>A rectangle in its tint, solid for the first <paramref name="solid"/> of its width, that then fades out to nothing at the right edge.</summary>
+    public static Sprite FadeRight(float solid) => new($"fade-right-{solid:0.###}", SpriteShape.FadeRight) { FadeStart = Math.Clamp(solid, 0, 1) };
 
     private static readonly Dictionary<IconKind, Sprite> IconSprites =
         Enum.GetValues<IconKind>().ToDictionary(k => k, k => new Sprite("icon-" + k.ToString().ToLowerInvariant(), SpriteShape.Icon) { Icon = k });

@@ -19,9 +19,8 @@ public static class HomeScreen
     {
         var rt = m.Rt;
         var home = m.Screen("Home");
-        // A soft shade behind the menu card so the showroom stays visible on the right.
-        for (int i = 0; i < 4; i++)
-            Ui.Image(rt, home, $"Shade{i}", Ui.Left, Vector2.Zero, new Vector2(760 + i * 120, 2400), Sprites.Rectangle, Palette.Night.WithAlpha(0.16f)).Pivot(new Vector2(0, 0.5f));
+        // A soft shade behind the menu card that fades out towards the showroom on the right.
+        Ui.Image(rt, home, "Shade", Ui.Left, Vector2.Zero, new Vector2(1240, 2400), Sprites.FadeRight(760f / 1240), Palette.Night.WithAlpha(0.5f)).Pivot(new Vector2(0, 0.5f));
 
         // Profile badge, top left: avatar and name; pressing it opens the profile.
         var badge = Ui.Card(rt, home, "ProfileBadge", Ui.TopLeft, new Vector2(40, 76), new Vector2(470, 120), Palette.Card, 0.25f);
