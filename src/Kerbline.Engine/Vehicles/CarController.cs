@@ -121,6 +121,9 @@ public sealed class CarController : Component
     /// <summary>Steering lock in degrees at a speed in m/s, under the current behaviour preset.</summary>
     public float SteerLockAt(float speed, BehaviorPreset preset) => SteerLock * preset.SteerLockScale / (1f + MathF.Abs(speed) / SteerFalloffSpeed);
 
+    /// <summary>Where wheel i (numbered as <see cref="WheelAnchor"/>) touched the ground in the last physics step; null while it is in the air.</summary>
+    public Vector3? ContactPoint(int i) => hitWheel[i] ? hits[i].Point : null;
+
     /// <summary>Local anchor of wheel i: 0 front left, 1 front right, 2 rear left, 3 rear right.</summary>
     public Vector3 WheelAnchor(int i) => new((i % 2 == 0 ? -1 : 1) * TrackWidth / 2f, AnchorHeight, (i < 2 ? 1 : -1) * WheelBase / 2f);
 

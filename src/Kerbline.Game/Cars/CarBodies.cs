@@ -22,6 +22,9 @@ public static class CarBodies
     private static readonly Material Seat = new("car-seat") { Color = Color.FromHex("#3B2A22"), Smoothness = 0.2f };
     private static readonly Material Head = Material.Lamp(Color.FromHex("#FFF4D6"), 1.3f, "car-headlight");
     private static readonly Material Tail = Material.Lamp(Color.FromHex("#E3161B"), 0.9f, "car-taillight");
+    private static readonly Material Plate = new("car-plate") { Color = Color.FromHex("#ECE9DC"), Smoothness = 0.3f };
+    /// <summary>The reverse lamps' clear lens while they are off.</summary>
+    public static readonly Material ReverseLens = Material.Solid(Color.FromHex("#5A5E66"), "car-reverse-off");
 
     private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
     private const int Stations = 44;
@@ -66,22 +69,21 @@ public static class CarBodies
 
         // Bumpers: a black bar low across each end, wrapping a little round the corners.
         Part(rt, car, "Bumper", Trim, new Vector3(0, front.Bottom + 0.11f, halfL - 0.02f), new Vector3(front.HalfWidth * 2.02f, 0.16f, 0.14f));
-        Part(rt, car, "RearBumper", Trim, new Vector3(0, rear.Bottom + 0.11f, -halfL + 0.02f), new Vector3(rear.HalfWidth * 2.02f, 0.16f, 0.14f));
         // The grille fills the nose between the bumper and the headlamps.
         float grilleLow = front.Bottom + 0.2f, grilleHigh = front.Top - 0.15f;
         if (grilleHigh - grilleLow > 0.04f)
             Part(rt, car, "Grille", Trim, new Vector3(0, (grilleLow + grilleHigh) / 2, halfL + 0.004f), new Vector3(front.HalfWidth * 0.8f, grilleHigh - grilleLow, 0.04f));
 
         // Lamps: named objects at the nose and the tail, so the driving scene can find and light them.
-        float headY = front.Top - 0.09f, tailY = rear.Top - 0.1f;
+        float headY = front.Top - 0.09f;
         bool round = shape is BodyShape.Roadster or BodyShape.Muscle;
         foreach (float side in new[] { -1f, 1f })
         {
             var headAt = new Vector3(side * front.HalfWidth * 0.66f, headY, halfL + 0.005f);
             if (round) Cyl(rt, car, "Headlight", Head, headAt, 0.085f, 0.05f, Rotations.Euler(90, 0, 0));
             else Part(rt, car, "Headlight", Head, headAt, new Vector3(front.HalfWidth * 0.46f, 0.1f, 0.04f));
-            Part(rt, car, "Taillight", Tail, new Vector3(side * rear.HalfWidth * 0.72f, tailY, -halfL - 0.005f), new Vector3(rear.HalfWidth * 0.4f, 0.11f, 0.04f));
         }
+        BuildTail(rt, car, body, s, paint);
 
         // Mirrors at the foot of the windscreen.
         float screenBase = body.ScreenBase;
@@ -134,11 +136,182 @@ public static class CarBodies
         foreach (float z in new[] { body.FrontAxle, body.RearAxle })
             foreach (float side in new[] { -1f, 1f })
             {
-                var at = new Vector3(side * (s.Width / 2 - 0.1f), s.WheelRadius, z);
+                var at = new Vector3(side * (s.Width / 2 - RearOf(shape).WheelInset), s.WheelRadius, z);
                 Piece(rt, car, "Wheel", WheelMeshes.Tyre(s.WheelRadius, side), Tyre, Matrix4x4.CreateTranslation(at));
                 Piece(rt, car, "Hub", WheelMeshes.Rim(s.WheelRadius, side), Hub, Matrix4x4.CreateTranslation(at));
             }
         return car;
+    }
+
+    /// <summary>How the lamps at the back are drawn.</summary>
+    private enum TailLamps
+    {
+        /// <summary>Tall lamps up the corners, the reverse lamp at their foot.</summary>
+        Tall,
+        /// <summary>Wide blocks wrapping the corners, the reverse lamp at their inner end.</summary>
+        Wide,
+        /// <summary>One thin bar across the whole tail, the reverse lamps low in the bumper.</summary>
+        Bar,
+        /// <summary>Two square lamps a side in a black panel.</summary>
+        Quad,
+        /// <summary>Two round lamps a side.</summary>
+        Round,
+        /// <summary>Long thin strips running in from the corners.</summary>
+        Slim,
+    }
+
+    private enum RearBumper { Plastic, Chrome, SplitChrome, BodyColour }
+
+    /// <summary>What gives each body its own back as seen from the chase camera.</summary>
+    private readonly record struct Rear(
+        TailLamps Lamps, RearBumper Bumper, int Pipes, bool PipesApart, float PipeRadius,
+        float WheelInset, bool RoofLip, bool Ducktail, bool Diffuser, bool Louvres = false);
+
+    private static Rear RearOf(BodyShape shape) => shape switch
+    {
+        //                                lamps            bumper                 pipes apart  radius  inset  lip    duck   diffuser
+        BodyShape.Hatch => new(TailLamps.Tall, RearBumper.Plastic, 1, false, 0.032f, 0.15f, true, false, false),
+        BodyShape.Saloon => new(TailLamps.Wide, RearBumper.Plastic, 2, true, 0.038f, 0.12f, false, false, false),
+        BodyShape.Coupe => new(TailLamps.Bar, RearBumper.Plastic, 2, false, 0.045f, 0.07f, false, false, true),
+        BodyShape.Muscle => new(TailLamps.Quad, RearBumper.Chrome, 4, true, 0.042f, 0.0f, false, true, false, Louvres: true),
+        BodyShape.Roadster => new(TailLamps.Round, RearBumper.SplitChrome, 1, false, 0.05f, 0.11f, false, false, false),
+        _ => new(TailLamps.Slim, RearBumper.BodyColour, 2, true, 0.058f, 0.03f, false, false, true),
+    };
+
+    /// <summary>
+    /// The back of the car: its lamps ("Taillight", and "ReverseLight" for the white reverse lamps),
+    /// bumper, number plate, exhaust tips and the roof lip, ducktail or diffuser its style has.
+    /// </summary>
+    private static void BuildTail(Runtime rt, SceneObject car, BodyLines body, CarBodyStyle s, Material paint)
+    {
+        var r = RearOf(s.ShapeOf);
+        var end = body.EndSection(front: false);
+        float z = -s.Length / 2, hw = end.HalfWidth, face = z - 0.005f;
+        float low = end.Bottom, top = end.Top;
+        float bumperH = r.Bumper switch { RearBumper.Chrome => 0.08f, RearBumper.SplitChrome => 0.07f, _ => s.ShapeOf == BodyShape.Hatch ? 0.21f : 0.16f };
+        float bumperY = low + (r.Bumper is RearBumper.Chrome or RearBumper.SplitChrome ? 0.13f : bumperH / 2 + 0.03f);
+        // The lamps sit in the band between the bumper and the top of the tail.
+        float bandLow = bumperY + bumperH / 2 + 0.02f, bandHigh = top - 0.03f;
+        float mid = (bandLow + bandHigh) / 2;
+        void Lamp(float x, float y, float w, float h) => Part(rt, car, "Taillight", Tail, new Vector3(x, y, face), new Vector3(w, h, 0.04f));
+        void Reverse(float x, float y, float w, float h) => Part(rt, car, "ReverseLight", ReverseLens, new Vector3(x, y, face - 0.004f), new Vector3(w, h, 0.04f));
+        float plateY = mid;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            switch (r.Lamps)
+            {
+                case TailLamps.Tall:
+                {
+                    // They run up past the tail onto the tailgate, sunk into its slope.
+                    float w = 0.15f, x = side * (hw - w / 2 - 0.03f), from = bandLow + 0.09f, to = body.Waist + 0.14f;
+                    Part(rt, car, "Taillight", Tail, new Vector3(x, (from + to) / 2, z + 0.06f), new Vector3(w, to - from, 0.17f));
+                    Reverse(x, bandLow + 0.035f, w, 0.07f);
+                    break;
+                }
+                case TailLamps.Wide:
+                {
+                    float w = hw * 0.5f, x = side * (hw - w / 2 - 0.015f);
+                    Lamp(x, mid, w, 0.14f);
+                    Reverse(side * (hw - w - 0.075f), mid, 0.12f, 0.1f);
+                    break;
+                }
+                case TailLamps.Bar:
+                    if (side > 0)
+                    {
+                        Part(rt, car, "LampPanel", Trim, new Vector3(0, bandHigh - 0.04f, z + 0.004f), new Vector3(hw * 1.96f, 0.1f, 0.04f));
+                        Lamp(0, bandHigh - 0.04f, hw * 1.9f, 0.055f);
+                    }
+                    Reverse(side * hw * 0.62f, bumperY, 0.14f, 0.05f);
+                    plateY = (bandLow + bandHigh - 0.07f) / 2;
+                    break;
+                case TailLamps.Quad:
+                {
+                    if (side > 0) Part(rt, car, "LampPanel", Trim, new Vector3(0, mid, z + 0.004f), new Vector3(hw * 1.94f, bandHigh - bandLow, 0.04f));
+                    float w = 0.17f, h = MathF.Min(0.13f, bandHigh - bandLow - 0.04f);
+                    Lamp(side * (hw - 0.05f - w / 2), mid, w, h);
+                    Lamp(side * (hw - 0.09f - w * 1.5f), mid, w, h);
+                    Reverse(side * (hw - 0.13f - w * 2f - 0.05f), mid, 0.08f, h * 0.8f);
+                    break;
+                }
+                case TailLamps.Round:
+                {
+                    float radius = MathF.Min(0.06f, (bandHigh - bandLow) / 2 - 0.01f);
+                    foreach (float k in new[] { 0f, 1f })
+                        Cyl(rt, car, "Taillight", Tail, new Vector3(side * (hw - 0.1f - k * (radius * 2 + 0.04f)), mid, face), radius, 0.04f, Rotations.Euler(90, 0, 0));
+                    Reverse(side * (hw - 0.1f), low + 0.05f, 0.1f, 0.045f);
+                    break;
+                }
+                default:
+                {
+                    float w = hw * 0.62f, x = side * (hw - w / 2 - 0.01f);
+                    Lamp(x, bandHigh - 0.035f, w, 0.045f);
+                    Lamp(side * (hw - 0.035f), bandHigh - 0.075f, 0.05f, 0.1f);
+                    Reverse(side * (hw - w - 0.02f), bandHigh - 0.035f, 0.1f, 0.045f);
+                    break;
+                }
+            }
+        }
+
+        // The bumper.
+        switch (r.Bumper)
+        {
+            case RearBumper.Chrome:
+                Part(rt, car, "RearBumper", Hub, new Vector3(0, bumperY, z - 0.02f), new Vector3(hw * 2.06f, bumperH, 0.1f));
+                break;
+            case RearBumper.SplitChrome:
+                foreach (float side in new[] { -1f, 1f })
+                    Part(rt, car, "RearBumper", Hub, new Vector3(side * hw * 0.62f, bumperY, z - 0.02f), new Vector3(hw * 0.66f, bumperH, 0.1f));
+                break;
+            default:
+                Part(rt, car, "RearBumper", r.Bumper == RearBumper.BodyColour ? paint : Trim, new Vector3(0, bumperY, z + 0.02f), new Vector3(hw * 2.02f, bumperH, 0.14f));
+                break;
+        }
+        if (r.Diffuser)
+        {
+            Part(rt, car, "Diffuser", Trim, new Vector3(0, low - 0.01f, z + 0.1f), new Vector3(hw * 1.5f, 0.06f, 0.28f));
+            foreach (float x in new[] { -0.36f, -0.12f, 0.12f, 0.36f })
+                Part(rt, car, "DiffuserFin", Trim, new Vector3(x * hw, low - 0.05f, z + 0.1f), new Vector3(0.025f, 0.08f, 0.26f));
+        }
+        Part(rt, car, "NumberPlate", Plate, new Vector3(0, r.Lamps == TailLamps.Bar ? plateY : MathF.Min(plateY, bandHigh - 0.07f), face - 0.002f), new Vector3(0.5f, 0.11f, 0.03f));
+
+        // Exhaust tips under the bumper: one to the left, a pair in the middle, or one (or two) at each side.
+        float pipeY = low - 0.01f, pipeZ = z - 0.02f;
+        var pipes = new List<float>();
+        if (r.Pipes == 1) pipes.Add(-hw * 0.55f);
+        else if (!r.PipesApart) pipes.AddRange(new[] { -r.PipeRadius * 1.25f, r.PipeRadius * 1.25f });
+        else foreach (float side in new[] { -1f, 1f })
+            {
+                pipes.Add(side * hw * 0.62f);
+                if (r.Pipes == 4) pipes.Add(side * (hw * 0.62f - r.PipeRadius * 2.5f));
+            }
+        foreach (float x in pipes)
+            Piece(rt, car, "Exhaust", WheelMeshes.Exhaust(r.PipeRadius), Hub, Matrix4x4.CreateTranslation(x, pipeY, pipeZ + 0.08f))
+                .Transform.LocalRotation = Rotations.Euler(0, 90, 0);
+
+        if (r.RoofLip)
+        {
+            // A short lip over the top of the tailgate glass.
+            float back = body.RoofBack;
+            Part(rt, car, "RoofLip", Trim, new Vector3(0, body.TopAt(back) + 0.015f, back - 0.08f), new Vector3(s.Width * 0.7f, 0.05f, 0.3f));
+        }
+        if (r.Louvres)
+        {
+            // Black slats across the fastback's rear window.
+            float from = body.RoofBack - 0.08f, to = body.RearBase + 0.12f;
+            for (int k = 0; k < 5; k++)
+            {
+                float zk = from + (to - from) * k / 4f;
+                float slope = MathF.Atan2(body.TopAt(zk - 0.05f) - body.TopAt(zk + 0.05f), 0.1f) * 180f / MathF.PI;
+                var slat = Part(rt, car, "Louvre", Trim, new Vector3(0, body.TopAt(zk) + 0.02f, zk), new Vector3(body.HalfWidthAt(zk) * 1.3f, 0.025f, 0.07f));
+                slat.Transform.LocalRotation = Rotations.Euler(slope, 0, 0);
+            }
+        }
+        if (r.Ducktail)
+        {
+            // The tail's edge kicks up into a lip.
+            var duck = Part(rt, car, "Ducktail", paint, new Vector3(0, top + 0.025f, z + 0.12f), new Vector3(hw * 1.9f, 0.05f, 0.26f));
+            duck.Transform.LocalRotation = Rotations.Euler(12, 0, 0);
+        }
     }
 
     private static MeshRenderer Piece(Runtime rt, SceneObject car, string name, Mesh mesh, Material mat, Matrix4x4 at)
@@ -175,6 +348,10 @@ public static class CarBodies
         private readonly float[] zs;
 
         public readonly float Waist, ScreenBase, FrontAxle, RearAxle;
+        /// <summary>Where the roof ends at the back (the top of the rear window).</summary>
+        public float RoofBack => roofBack;
+        /// <summary>Where the rear window meets the boot or the tail.</summary>
+        public float RearBase => rearBase;
 
         public BodyLines(CarBodyStyle style)
         {
@@ -398,6 +575,19 @@ public static class WheelMeshes
             shell.Add(Primitives.UnitBox, at, 0);
         }
         return shell.Build("rim")[0];
+    });
+
+    /// <summary>A hollow exhaust tip along the X axis, open at the far end.</summary>
+    public static Mesh Exhaust(float r) => Cached(r, 0, true, () =>
+    {
+        const float length = 0.16f;
+        var profile = new[]
+        {
+            new Vector2(0, 0), new Vector2(r, 0), new Vector2(r, length), new Vector2(r * 0.75f, length), new Vector2(r * 0.75f, length * 0.55f), new Vector2(0, length * 0.55f),
+        };
+        var shell = new Shell();
+        shell.Lathe(profile, 12, 1, Vector3.Zero, _ => 0);
+        return shell.Build("exhaust")[0];
     });
 
     private static Mesh Cached(float r, float side, bool rim, Func<Mesh> make)

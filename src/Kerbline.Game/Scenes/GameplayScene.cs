@@ -249,6 +249,7 @@ public static class GameplayScene
         car.AddComponent<ImpactKnock>(k => { k.Knock = knock; k.Camera = rt.FindFirst<ChaseCamera>(); });
         car.AddComponent<ImpactSparks>(s => { s.Knock = car.GetComponent<ImpactKnock>()!; s.HalfLength = CarModels.Length(i) / 2; });
         car.AddComponent<TyreEffects>();
+        car.AddComponent<RoadDust>();
 
         finishCam = rt.CreateObject("FinishCamera", car);
         finishCam.Transform.LocalPosition = new Vector3(-4.2f, 2.2f, 5.5f);

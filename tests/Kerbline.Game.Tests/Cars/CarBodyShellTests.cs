@@ -54,6 +54,36 @@ public class CarBodyShellTests
         }
     }
 
+    /// <summary>
+    /// Each body's back is its own: told apart by its lamps, bumper, exhaust tips and the lip, wing or
+    /// louvres over it, and every back has the two reverse lamps the driving scene lights.
+    /// </summary>
+    [Fact]
+    public void The_six_backs_differ_and_each_has_its_lamps_and_exhausts()
+    {
+        var backs = new List<List<string>>();
+        using var g = TestGame.WithScene(rt =>
+        {
+            for (int i = 0; i < GarageCars.Catalogue.Count; i++)
+            {
+                var style = GarageCars.Catalogue[i].Body;
+                var body = CarBodies.Build(rt, null, $"Body{i}", style);
+                backs.Add(body.Children.Where(c => c.Transform.LocalPosition.Z < -style.Length / 2 + 0.4f || c.Name is "Wing" or "RoofLip" or "Louvre")
+                    .Select(c => $"{c.Name}:{c.GetComponent<MeshRenderer>()!.SharedMaterial.Name}").ToList());
+            }
+        });
+        Assert.Equal(GarageCars.Catalogue.Count, backs.Count);
+        foreach (var parts in backs)
+        {
+            Assert.Equal(2, parts.Count(p => p.StartsWith("ReverseLight:")));
+            Assert.Contains(parts, p => p.StartsWith("Taillight:"));
+            Assert.Contains(parts, p => p.StartsWith("Exhaust:"));
+            Assert.Contains(parts, p => p.StartsWith("RearBumper:"));
+        }
+        var signatures = backs.Select(parts => string.Join(",", parts.GroupBy(p => p).OrderBy(p => p.Key).Select(p => $"{p.Key}x{p.Count()}"))).ToList();
+        Assert.Equal(signatures.Count, signatures.Distinct().Count());
+    }
+
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> World(MeshRenderer r)
     {
         var m = r.Mesh!;

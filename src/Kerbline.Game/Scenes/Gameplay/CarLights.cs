@@ -2,18 +2,19 @@ using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.Engine.Vehicles;
+using Kerbline.Game.Cars;
 
 namespace Kerbline.Game.Scenes.Gameplay;
 
 /// <summary>
-/// The player car's rear lamps: the tail lights glow bright red while the car brakes, and a pair
-/// of white reverse lamps beside them light while reverse is engaged.
+/// The player car's rear lamps: the tail lights glow bright red while the car brakes, and the body's
+/// pair of white reverse lamps light while reverse is engaged.
 /// </summary>
 public sealed class CarLights : Component
 {
     public static readonly Material TailDim = Material.Lamp(Color.FromHex("#7A1010"), 0.45f, "car-tail-dim");
     public static readonly Material BrakeLit = Material.Lamp(Color.FromHex("#FF1A1A"), 1.2f, "car-brake-lit");
-    public static readonly Material ReverseOff = Material.Solid(Color.FromHex("#5A5E66"), "car-reverse-off");
+    public static readonly Material ReverseOff = CarBodies.ReverseLens;
     public static readonly Material ReverseLit = Material.Lamp(Color.FromHex("#FFFFFF"), 1.5f, "car-reverse-lit");
 
     public CarController Car = null!;
@@ -23,19 +24,14 @@ public sealed class CarLights : Component
     public bool BrakeLightsOn { get; private set; }
     public bool ReverseLightsOn { get; private set; }
 
-    /// <summary>Puts the lamps on a player car body: its tail lights, and reverse lamps just inside them.</summary>
+    /// <summary>Wires up the lamps of a player car body: its tail lights and its reverse lamps.</summary>
     public static CarLights Fit(Runtime rt, SceneObject car, SceneObject body)
     {
-        var tails = body.Children.Where(c => c.Name == "Taillight").Select(c => c.GetComponent<MeshRenderer>()!).ToArray();
-        var reverse = tails.Select((t, i) =>
-        {
-            var tp = t.Transform.LocalPosition;
-            var lamp = rt.CreateObject("ReverseLight", body);
-            lamp.Transform.LocalPosition = new Vector3(tp.X * 0.62f, tp.Y, tp.Z - 0.004f);
-            lamp.Transform.LocalScale = new Vector3(0.16f, 0.1f, 0.04f);
-            return lamp.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = ReverseOff; r.CastShadows = false; r.IsStatic = true; });
-        }).ToArray();
+        MeshRenderer[] Named(string name) => body.Children.Where(c => c.Name == name).Select(c => c.GetComponent<MeshRenderer>()!).ToArray();
+        var tails = Named("Taillight");
+        var reverse = Named("ReverseLight");
         foreach (var t in tails) t.SharedMaterial = TailDim;
+        foreach (var r in reverse) r.SharedMaterial = ReverseOff;
         return car.AddComponent<CarLights>(l => { l.Car = car.GetComponent<CarController>()!; l.Tail = tails; l.Reverse = reverse; });
     }
 

@@ -26,7 +26,7 @@ public static class RaceTrackBuilder
     private static readonly Material Seats = new("stand-seats") { Color = Color.FromHex("#5C7CB8"), Smoothness = 0.3f };
     private static readonly Material Rock = new("rock") { Color = Color.FromHex("#8C7B6B"), Smoothness = 0.05f };
     private static readonly Material RedRock = new("red-rock") { Color = Color.FromHex("#B5563A"), Smoothness = 0.05f };
-    private static readonly Material Sand = Material.Textured(TextureKind.Concrete, Color.FromHex("#E3C58E"), 0.15f, "sand");
+    public static readonly Material Sand = Material.Textured(TextureKind.Concrete, Color.FromHex("#E3C58E"), 0.15f, "sand");
     private static readonly Material Cactus = new("cactus") { Color = Color.FromHex("#4F8A3C"), Smoothness = 0.1f };
     private static readonly Material Snow = new("snow") { Color = Color.FromHex("#F2F4F7"), Smoothness = 0.3f };
     private static readonly Material Container = new("container") { Color = Color.FromHex("#C0504D") };
