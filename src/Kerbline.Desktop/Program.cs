@@ -109,13 +109,13 @@ public static class Program
             runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
             Boot(runtime, options);
             var control = new RunControl(options, runtime, script, error);
-            var bench = options.Bench ? new BenchRecorder() : null;
+            var bench = options.Bench ? new BenchRecorder(runtime) : null;
             code = options.Headless
                 ? HeadlessHost.Run(runtime, control, stop.Token, bench)
                 : WindowHost.Run(options, runtime, control, stop.Token, bench);
             if (stop.Received is { } signal) runtime.Log.Info($"stopped by {signal}");
             if (options.DumpStatePath is not null && !TryWriteDump(runtime, options.DumpStatePath, error)) code = 1;
-            if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor, bench.FloorGamePrograms));
+            if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor, bench.FloorGamePrograms, bench.Loads));
         }
         finally
         {

@@ -55,4 +55,46 @@ public class BenchReportTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Each_scene_load_is_timed_from_its_ask_and_from_the_press_before_it()
+    {
+        // The boot's --start asks for the driving scene before the first frame; the pause panel's
+        // restart is a press that covers the screen for two seconds before it asks again.
+        string dir = Path.Combine(Path.GetTempPath(), "kerbline-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string script = Path.Combine(dir, "restart.txt");
+            File.WriteAllLines(script, new[]
+            {
+                "wait 0.5",
+                "press gameplay/Canvas/HUD/Pause",
+                "press gameplay/Canvas/PausePanel/Card/Restart",
+                "wait 2.5",
+                "expect scene gameplay",
+            });
+            var output = new StringWriter();
+            var args = new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--start", "parking:1", "--script", script, "--bench", "--log", "error" };
+            Assert.Equal(0, Program.Run(args, output, new StringWriter()));
+            var lines = output.ToString().Split(Environment.NewLine);
+            var loads = lines.Where(l => l.StartsWith("load ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, loads.Count);
+            Assert.StartsWith("load 1: Splash -> gameplay: asked -> on screen ", loads[0]);
+            Assert.StartsWith("load 2: gameplay -> gameplay: asked -> on screen ", loads[1]);
+            foreach (var load in loads)
+            {
+                // The scene is built at the end of the frame that asked (a plain load), then shown by the next one.
+                Assert.Contains(", 1 frames;", load);
+                Assert.True(Figure(load, "load", "screen") >= Figure(load, "load", "at"), load);
+            }
+            // Only the restart had a press before it: its cover is the screen switch's two seconds of game time.
+            int second = Array.IndexOf(lines, loads[1]);
+            Assert.DoesNotContain("press ->", lines[Array.IndexOf(lines, loads[0]) + 1]);
+            Assert.StartsWith("  press -> on screen ", lines[second + 1]);
+            var cover = lines[second + 1].Split("cover of ")[1];
+            Assert.Equal(2.0, double.Parse(cover.Split(' ')[0], CultureInfo.InvariantCulture), 1);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Kerbline.Engine.Core;
 
@@ -13,23 +14,98 @@ public readonly record struct BenchFrame(string Scene, int Quality, double Updat
     public double Total => Update + Physics + Draw;
 }
 
-/// <summary>Collects the frames of a --bench run as the host finishes them.</summary>
+/// <summary>
+/// One scene load as the player sees it, in wall-clock milliseconds: from the start of the frame
+/// in which the load was asked for (and from the frame of the button press before it, when there
+/// was one) to the end of the frame that built the scene, and to the end of the first frame that
+/// showed it (in the window: the first one drawn with its camera, the swap included).
+/// </summary>
+/// <remarks><see cref="CoverSeconds"/> is the game time from the press to the ask: a screen's cover
+/// (and its interstitial) waits that long on purpose, and it takes that long in wall time too when the
+/// frames are paced (without --bench); the bench runs frames uncapped, so its wall time is shorter.</remarks>
+public readonly record struct BenchLoad(string From, string Scene, double? PressToAsk, double AskToBuilt, int FramesToBuilt,
+    double AskToShown, double BuildFrame, double ShownFrame, double CoverSeconds = 0)
+{
+    public double? PressToShown => PressToAsk + AskToShown;
+}
+
+/// <summary>Collects the frames of a --bench run as the host finishes them, and times the scene loads among them.</summary>
 public sealed class BenchRecorder
 {
     public List<BenchFrame> Frames { get; } = new();
+    public List<BenchLoad> Loads { get; } = new();
     /// <summary>The floor benchmark's frame times, when it ran: one plain lit program, and the game's programs without shadows.</summary>
     public double[]? Floor { get; set; }
     public double[]? FloorGamePrograms { get; set; }
 
-    /// <summary>Adds the frame the runtime has just committed, with what the host measured of its drawing.</summary>
-    public void Add(Runtime runtime, double shadow = 0, double world = 0, double ui = 0, double present = 0, int drawCalls = 0, long triangles = 0)
+    private long lastFrameEnd = Stopwatch.GetTimestamp();
+    private int frame, loadsAsked, loadsDone;
+    private long clicks;
+    private string shownScene;
+    private (long Start, double Time)? press;
+    private (long Start, int Frame, long? Press, double Cover, string From)? ask;
+    private (long End, int Frame, double Ms)? built;
+
+    /// <summary>Starts recording before the first frame; a load already asked for (a run's --start) counts from now.</summary>
+    public BenchRecorder(Runtime runtime)
     {
+        var scenes = runtime.Scenes;
+        loadsDone = scenes.LoadCount;
+        loadsAsked = scenes.LoadsAsked;
+        shownScene = scenes.Active.Name;
+        if (scenes.LoadWaiting) ask = (lastFrameEnd, 0, null, 0, shownScene);
+        clicks = Kerbline.Engine.UI.UiSystem.Find(runtime)?.Clicks ?? 0;
+    }
+
+    /// <summary>Adds the frame the runtime has just committed, with what the host measured of its drawing.</summary>
+    /// <param name="sceneDrawn">In the window, whether the frame drew the scene's world; headless every frame counts as shown.</param>
+    public void Add(Runtime runtime, double shadow = 0, double world = 0, double ui = 0, double present = 0, int drawCalls = 0, long triangles = 0,
+        bool sceneDrawn = true)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long start = lastFrameEnd;
+        lastFrameEnd = now;
         var t = runtime.Timings.Frames;
         if (t.Count == 0) return;
         var f = t[^1];
-        Frames.Add(new BenchFrame(runtime.Scenes.Active.Name, runtime.Device.QualityLevel,
-            f[(int)FramePhase.Update], f[(int)FramePhase.Physics], f[(int)FramePhase.Draw], shadow, world, ui, present, drawCalls, triangles));
+        var recorded = new BenchFrame(runtime.Scenes.Active.Name, runtime.Device.QualityLevel,
+            f[(int)FramePhase.Update], f[(int)FramePhase.Physics], f[(int)FramePhase.Draw], shadow, world, ui, present, drawCalls, triangles);
+        Frames.Add(recorded);
+        TrackLoads(runtime, start, now, recorded.Total, sceneDrawn);
+        shownScene = recorded.Scene;
+        frame++;
     }
+
+    private void TrackLoads(Runtime runtime, long start, long now, double frameMs, bool sceneDrawn)
+    {
+        var scenes = runtime.Scenes;
+        long uiClicks = Kerbline.Engine.UI.UiSystem.Find(runtime)?.Clicks ?? 0;
+        // Game time at the start of this frame, unscaled (a pause does not stop it).
+        double time = runtime.Time.RealTime - runtime.Time.UnscaledDeltaTime;
+        if (uiClicks > clicks) { clicks = uiClicks; press = (start, time); }
+        if (scenes.LoadsAsked > loadsAsked)
+        {
+            loadsAsked = scenes.LoadsAsked;
+            ask ??= (start, frame, press?.Start, press is { } p ? time - p.Time : 0, shownScene);
+            press = null;
+        }
+        if (scenes.LoadCount > loadsDone)
+        {
+            // The scene was replaced at the end of this frame; a later ask in the same frame starts anew.
+            loadsDone = scenes.LoadCount;
+            built = (now, frame, frameMs);
+            return;
+        }
+        if (built is { } b && ask is { } a && sceneDrawn)
+        {
+            Loads.Add(new BenchLoad(a.From, runtime.Scenes.Active.Name, a.Press is long p ? Ms(p, a.Start) : null,
+                Ms(a.Start, b.End), b.Frame - a.Frame + 1, Ms(a.Start, now), b.Ms, frameMs, a.Cover));
+            built = null;
+            ask = null;
+        }
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 }
 
 /// <summary>
@@ -38,7 +114,7 @@ public sealed class BenchRecorder
 /// </summary>
 public static class BenchReport
 {
-    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null)
+    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null, IReadOnlyList<BenchLoad>? loads = null)
     {
         if (frames.Count == 0) return "bench: no frames";
         var lines = new List<string> { Text($"bench: {frames.Count} frames") };
@@ -64,6 +140,12 @@ public static class BenchReport
                 lines.Add(Text($"  draw calls {Median(g.Select(f => (double)f.DrawCalls)):0} a frame, triangles {Median(g.Select(f => (double)f.Triangles)):0} (medians)"));
             }
             lastMedian = Median(g.Select(f => f.Total));
+        }
+        foreach (var (load, i) in (loads ?? Array.Empty<BenchLoad>()).Select((l, i) => (l, i + 1)))
+        {
+            lines.Add(Text($"load {i}: {load.From} -> {load.Scene}: asked -> on screen {load.AskToShown:0.0} ms (built at {load.AskToBuilt:0.0} ms, {load.FramesToBuilt} frames; the build's frame {load.BuildFrame:0.0} ms, the first shown {load.ShownFrame:0.0} ms)"));
+            if (load.PressToAsk is double cover)
+                lines.Add(Text($"  press -> on screen {load.PressToShown:0.0} ms (from the press's frame to the ask {cover:0.0} ms: the screen's cover of {load.CoverSeconds:0.00} s of game time)"));
         }
         if (floor is { Length: > 0 })
         {

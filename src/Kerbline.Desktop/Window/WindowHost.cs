@@ -111,7 +111,7 @@ public static class WindowHost
                 bool drewWorld = cam is not null;
                 bench?.Add(runtime, drewWorld ? scene.ShadowMs : 0, drewWorld ? scene.WorldMs : 0, uiMs,
                     System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds,
-                    drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0);
+                    drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0, drewWorld);
                 audio.Sync();
 
                 if (screenshotDone) break;

@@ -48,6 +48,12 @@ public sealed class SceneManager
     /// <summary>Number of scenes loaded so far (a reload of the same scene counts).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Number of loads asked for so far with <see cref="Load(int)"/> or <see cref="LoadAsync(int)"/> (a refused ask does not count).</summary>
+    public int LoadsAsked { get; private set; }
+
+    /// <summary>True while an asked-for load has not replaced the scene yet.</summary>
+    public bool LoadWaiting => pendingLoad is not null || inFlight.Count > 0;
+
     public void Add(SceneDefinition definition)
     {
         if (buildList.Any(d => d.Name == definition.Name))
@@ -63,6 +69,7 @@ public sealed class SceneManager
         int index = IndexOf(name);
         if (index < 0) { runtime.Log.Error($"Scene '{name}' is not in the build list; staying in '{Active.Name}'."); return; }
         pendingLoad = index;
+        LoadsAsked++;
     }
 
     public void Load(int buildIndex)
@@ -73,6 +80,7 @@ public sealed class SceneManager
             return;
         }
         pendingLoad = buildIndex;
+        LoadsAsked++;
     }
 
     /// <summary>Starts a background load; null (and an error line) when the scene is not in the build list.</summary>
@@ -92,6 +100,7 @@ public sealed class SceneManager
         }
         var op = new SceneLoadOperation(buildIndex, buildList[buildIndex].Name);
         inFlight.Add(op);
+        LoadsAsked++;
         return op;
     }
 

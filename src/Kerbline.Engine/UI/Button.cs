@@ -25,6 +25,7 @@ public sealed class Button : Selectable
     private void Click()
     {
         ClickCount++;
+        UiSystem.Find(Runtime)?.NoteClick();
         OnClick.Invoke(Runtime, this);
     }
 

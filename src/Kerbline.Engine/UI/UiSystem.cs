@@ -68,6 +68,10 @@ public sealed class UiSystem : IEngineSystem
         FindLayers();
     }
 
+    /// <summary>How many button clicks have been carried out so far (the benchmark times loads from the press).</summary>
+    public long Clicks { get; private set; }
+    internal void NoteClick() => Clicks++;
+
     /// <summary>Escape was pressed with no field in focus.</summary>
     public event Action? BackPressed;
 
