@@ -57,6 +57,15 @@ public sealed class ExampleScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_to_parking_twice_script_drives_into_the_level_back_to_the_menu_and_in_again()
+    {
+        var state = Run("--script", Example("menu-to-parking-twice.txt"));
+        Assert.Equal("gameplay", state["scene"]!.GetValue<string>());
+        Assert.Equal(0, state["selection"]!["ProParking"]!.GetValue<int>());
+        Assert.Equal(0, state["errors"]!.GetValue<int>());
+    }
+
+    [Fact]
     public void Running_the_red_light_and_speeding_in_school_level_3_counts_both_and_still_wins()
     {
         var state = Run("--start", "school:3", "--script", Example("school-level-3-offences.txt"));
