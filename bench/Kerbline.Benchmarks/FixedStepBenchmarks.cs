@@ -38,7 +38,7 @@ public class FixedStepBenchmarks
         runtime.Boot(0);
         runtime.StepSeconds(3); // cars on their springs and moving
 
-        raw = new World { Gravity = new JVector(0, -9.81f, 0) };
+        raw = new World { Gravity = new JVector(0, -9.81f, 0), SolveMode = SolveMode.Deterministic };
         var ground = raw.CreateRigidBody();
         ground.AddShape(new BoxShape(400, 1, 400));
         ground.Position = new JVector(0, -0.5f, 60);

@@ -43,7 +43,12 @@ public sealed class PhysicsWorld : IEngineSystem
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        World = new World { Gravity = new JVector(0, -9.81f, 0) };
+        // The solver takes its contacts in a fixed order. By default it takes them in the order its
+        // broad phase finds the pairs, which changes with whatever else the world holds and, as that
+        // set is hashed with a seed of its own in every process, from one run of the game to the
+        // next: a car scraping two barrier blocks at once then left the step a little differently,
+        // and a level driven the same way did not end the same.
+        World = new World { Gravity = new JVector(0, -9.81f, 0), SolveMode = SolveMode.Deterministic };
         rayFilter = RayPre;
     }
 
