@@ -1,8 +1,11 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
 using Kerbline.Engine.Storage;
 using Kerbline.Game.Frontend;
+using Kerbline.Game.Level;
 using Kerbline.Game.Rules;
 using Kerbline.Game.State;
 
@@ -10,7 +13,8 @@ namespace Kerbline.Desktop.Hosting;
 
 /// <summary>
 /// The JSON written by --dump-state at exit: the scene, the game time, every stored value and the
-/// number of error lines, plus whatever the game adds about itself (selection, panels, result).
+/// number of error lines, plus whatever the game adds about itself (selection, panels, result,
+/// the player's car).
 /// JSON has no NaN or infinities: such floats are written as the strings the save file uses
 /// ("NaN", "Infinity", "-Infinity").
 /// </summary>
@@ -54,6 +58,7 @@ public static class StateDump
             ["offences"] = runtime.FindAll<Player>().Sum(p => p.OffenceCount),
             ["offenceKinds"] = OffenceKinds(runtime),
             ["driftTotal"] = Float(runtime.Store.GetFloat(SaveKeys.Total)),
+            ["car"] = PlayerCar(runtime),
             ["errors"] = runtime.Log.ErrorCount,
         };
         return root;
@@ -61,6 +66,22 @@ public static class StateDump
 
     private static JsonValue Float(float f) =>
         float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(SaveFileFormat.FloatText(f));
+
+    /// <summary>
+    /// Where the player's car is and how it moves, to the last bit of each float, or null outside a
+    /// level: two runs that played the same end with the same numbers here.
+    /// </summary>
+    private static JsonObject? PlayerCar(Runtime runtime)
+    {
+        var body = runtime.FindFirst<GameManager>()?.car?.GetComponent<RigidBody>();
+        if (body is null) return null;
+        static JsonArray Vector(Vector3 v) => new(Float(v.X), Float(v.Y), Float(v.Z));
+        return new JsonObject
+        {
+            ["position"] = Vector(body.Position),
+            ["velocity"] = Vector(body.Velocity),
+        };
+    }
 
     /// <summary>The offences of the run by kind ("RedLight": 1, ...), only the kinds that happened.</summary>
     private static JsonObject OffenceKinds(Runtime runtime)
