@@ -61,4 +61,16 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
     }
     return;
 }
+// "--loop-gameplay MODE N": only the engine frames of one mode's driving scene, for a profiler to watch.
+if (args.Length == 3 && args[0] == "--loop-gameplay")
+{
+    var b = new GameplayStepBenchmarks { Mode = Enum.Parse<Kerbline.Game.State.GameMode>(args[1], ignoreCase: true) };
+    b.Setup();
+    int n = int.Parse(args[2]);
+    var sw = Stopwatch.StartNew();
+    for (int i = 0; i < n; i++) b.EngineFrame();
+    Console.WriteLine($"{b.Mode}: engine {sw.Elapsed.TotalMilliseconds / n:F4} ms per frame; {b.Check()}");
+    b.Cleanup();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(FixedStepBenchmarks).Assembly).Run(args);

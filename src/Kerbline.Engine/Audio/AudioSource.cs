@@ -31,9 +31,13 @@ public sealed class AudioSource : Component
     /// <summary>What the listener hears from this source: its volume times the master volume (0 when muted).</summary>
     public float EffectiveVolume => Mute ? 0 : volume * AudioSystem.For(Runtime).MasterVolume;
 
+    /// <summary>True while the audio system moves this source's clock along.</summary>
+    internal bool Tracked { get; set; }
+
     protected internal override void Awake()
     {
-        AudioSystem.For(Runtime);
+        var system = AudioSystem.For(Runtime);
+        if (IsPlaying || IsPaused) system.Track(this);
         if (PlayOnAwake) Play();
     }
 
@@ -44,6 +48,7 @@ public sealed class AudioSource : Component
         IsPaused = false;
         Time = 0;
         PlayCount++;
+        if (Object is not null) AudioSystem.For(Runtime).Track(this);
     }
 
     public void Pause()

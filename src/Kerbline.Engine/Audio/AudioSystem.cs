@@ -11,6 +11,9 @@ public sealed class AudioSystem : IEngineSystem
 {
     private readonly Runtime runtime;
     private float masterVolume = 1f;
+    // The sources that play or wait paused: the only ones whose clock moves, so a frame does not
+    // walk every speaker of the scene.
+    private readonly List<AudioSource> sounding = new();
 
     private AudioSystem(Runtime runtime) { this.runtime = runtime; }
 
@@ -30,10 +33,28 @@ public sealed class AudioSystem : IEngineSystem
 
     public IEnumerable<AudioSource> Sources => runtime.FindAll<AudioSource>(includeInactive: true);
 
+    /// <summary>How many sources play or wait paused now (for figures and tests).</summary>
+    public int SoundingCount => sounding.Count;
+
+    internal void Track(AudioSource source)
+    {
+        if (source.Tracked) return;
+        source.Tracked = true;
+        sounding.Add(source);
+    }
+
     public void Update(float dt)
     {
         float real = runtime.Time.UnscaledDeltaTime;
-        foreach (var s in runtime.FindAll<AudioSource>()) if (s.IsActiveAndEnabled) s.Advance(real);
+        int kept = 0;
+        for (int i = 0; i < sounding.Count; i++)
+        {
+            var s = sounding[i];
+            if (s.IsActiveAndEnabled) s.Advance(real);
+            if (s.IsDestroyed || !(s.IsPlaying || s.IsPaused)) { s.Tracked = false; continue; }
+            sounding[kept++] = s;
+        }
+        sounding.RemoveRange(kept, sounding.Count - kept);
     }
 }
 

@@ -92,25 +92,19 @@ public sealed class Lifecycle
     }
 
     /// <summary>Every live component that is a <typeparamref name="T"/>, in the order they were added.</summary>
-    internal IEnumerable<T> OfType<T>(bool includeInactive) where T : class
+    internal ComponentSet<T> OfType<T>(bool includeInactive) where T : class
     {
         if (!bucketsFor.TryGetValue(typeof(T), out var buckets))
         {
             buckets = byType.Where(kv => typeof(T).IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
             bucketsFor[typeof(T)] = buckets;
         }
-        if (buckets.Length == 0) return Array.Empty<T>();
-        if (buckets.Length == 1) return Filter<T>(buckets[0], includeInactive);
+        if (buckets.Length == 0) return default;
+        if (buckets.Length == 1) return new ComponentSet<T>(buckets[0], includeInactive);
         var merged = new List<Component>();
         foreach (var b in buckets) merged.AddRange(b);
         merged.Sort((a, b) => a.AttachOrder.CompareTo(b.AttachOrder));
-        return Filter<T>(merged, includeInactive);
-    }
-
-    private static IEnumerable<T> Filter<T>(List<Component> list, bool includeInactive) where T : class
-    {
-        foreach (var c in list)
-            if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) yield return (T)(object)c;
+        return new ComponentSet<T>(merged, includeInactive);
     }
 
     /// <summary>Wakes and enables a component whose object is active.</summary>
@@ -318,5 +312,59 @@ public sealed class Lifecycle
         foreach (var bucket in byType.Values) bucket.RemoveAll(c => c.IsDestroyed);
         pendingStart.RemoveAll(c => c.IsDestroyed);
         removedSinceCompact = 0;
+    }
+}
+
+/// <summary>
+/// The live components of one type in the order they were added (on active objects only, unless
+/// inactive ones are asked for), read as they stand when walked. A foreach over it allocates nothing.
+/// </summary>
+public readonly struct ComponentSet<T> : IEnumerable<T> where T : class
+{
+    private readonly List<Component>? list;
+    private readonly bool includeInactive;
+
+    internal ComponentSet(List<Component> list, bool includeInactive)
+    {
+        this.list = list;
+        this.includeInactive = includeInactive;
+    }
+
+    public Enumerator GetEnumerator() => new(list, includeInactive);
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<T>
+    {
+        private readonly bool includeInactive;
+        private readonly bool any;
+        private List<Component>.Enumerator inner;
+
+        internal Enumerator(List<Component>? list, bool includeInactive)
+        {
+            this.includeInactive = includeInactive;
+            any = list is not null;
+            inner = list is null ? default : list.GetEnumerator();
+            Current = null!;
+        }
+
+        public T Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!any) return false;
+            while (inner.MoveNext())
+            {
+                var c = inner.Current;
+                if (c.IsDestroyed || (!includeInactive && !c.Object.ActiveInHierarchy)) continue;
+                Current = (T)(object)c;
+                return true;
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => inner.Dispose();
     }
 }

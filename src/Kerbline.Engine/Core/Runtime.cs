@@ -32,6 +32,9 @@ public sealed class RuntimeOptions
 public sealed class Runtime : IDisposable
 {
     private readonly List<IEngineSystem> systems = new();
+    // The systems in their running order, replaced (never changed) when one is added, so a pass
+    // walks the set it started with and a frame copies nothing.
+    private IEngineSystem[] systemOrder = Array.Empty<IEngineSystem>();
 
     private readonly DataFolderLock folderLock;
     private bool disposed;
@@ -134,6 +137,10 @@ public sealed class Runtime : IDisposable
     public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
         => Lifecycle.OfType<T>(includeInactive);
 
+    /// <summary>The same as <see cref="FindAll{T}"/>, for the per-frame walks: a foreach over it allocates nothing.</summary>
+    public ComponentSet<T> Each<T>(bool includeInactive = false) where T : class
+        => Lifecycle.OfType<T>(includeInactive);
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
     public IEnumerable<SceneObject> FindWithTag(string tag)
@@ -145,10 +152,16 @@ public sealed class Runtime : IDisposable
     {
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemOrder = systems.ToArray();
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systemOrder)
+            if (s is T found) return found;
+        return null;
+    }
 
     public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : class, IEngineSystem
         => GetSystem<T>() ?? AddSystem(create(this));
@@ -192,7 +205,7 @@ public sealed class Runtime : IDisposable
         {
             Time.BeginSuspendedFrame(unscaledDelta);
             float real = Time.UnscaledDeltaTime;
-            foreach (var s in systems.ToArray()) GuardSystem(s, () => s.WhileSuspended(real));
+            RunSystems(SystemCall.WhileSuspended, real);
             Store.WriteBackIfDirty();
             Input.EndFrame();
             t.End();
@@ -210,7 +223,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                foreach (var s in systems.ToArray()) GuardSystem(s, () => s.FixedStep(Time.FixedDeltaTime));
+                RunSystems(SystemCall.FixedStep, 0);
             }
             finally { Time.InFixedStep = false; }
             if (++steps >= MaximumFixedStepsPerFrame) { while (Time.TryTakeFixedStep()) { } break; }
@@ -220,11 +233,11 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
         float dt = Time.DeltaTime;
-        foreach (var s in systems.ToArray()) GuardSystem(s, () => s.Update(dt));
+        RunSystems(SystemCall.Update, dt);
         Sequences.ResumeDue();
         DelayedCalls.RunDue();
         Lifecycle.RunLateUpdates();
-        foreach (var s in systems.ToArray()) GuardSystem(s, () => s.LateUpdate(dt));
+        RunSystems(SystemCall.LateUpdate, dt);
 
         Lifecycle.ProcessDestroyQueue();
         Scenes.ApplyPendingLoads();
@@ -258,10 +271,26 @@ public sealed class Runtime : IDisposable
         Log.Error($"{where} ({c.GetType().Name}) {what}: {ex.GetType().Name}: {ex.Message} {site}".TrimEnd());
     }
 
-    private void GuardSystem(IEngineSystem s, Action action)
+    private enum SystemCall { FixedStep, Update, LateUpdate, WhileSuspended, Shutdown }
+
+    /// <summary>One call to every system in order (a fixed step reads the clock's step); a system that throws is logged and the others still run.</summary>
+    private void RunSystems(SystemCall call, float dt)
     {
-        try { action(); }
-        catch (Exception ex) { Log.Error($"engine system {s.GetType().Name}: {ex.GetType().Name}: {ex.Message}"); }
+        foreach (var s in systemOrder)
+        {
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.FixedStep: s.FixedStep(Time.FixedDeltaTime); break;
+                    case SystemCall.Update: s.Update(dt); break;
+                    case SystemCall.LateUpdate: s.LateUpdate(dt); break;
+                    case SystemCall.WhileSuspended: s.WhileSuspended(dt); break;
+                    case SystemCall.Shutdown: s.Shutdown(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"engine system {s.GetType().Name}: {ex.GetType().Name}: {ex.Message}"); }
+        }
     }
 
     /// <summary>Orderly exit: the store is written and flushed to disk, the log closed, the data folder released.</summary>
@@ -269,7 +298,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var s in systems.ToArray()) GuardSystem(s, s.Shutdown);
+        RunSystems(SystemCall.Shutdown, 0);
         try { Store.Flush(); }
         finally
         {

@@ -14,6 +14,11 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    // The world matrix and rotation as of a version: a change here or above raises the version,
+    // so a cached value is used only while nothing on the way to the root has moved.
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private int matrixVersion = -1, rotationVersion = -1;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -39,8 +44,26 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is not { } parent) return localRotation;
+            if (rotationVersion != Version)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationVersion = Version;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Sets the world position and then the world rotation, as the two setters do, telling what follows it once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var parent = Parent;
+        localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        Touch();
     }
 
     /// <summary>Scale in world space, ignoring skew (good enough for the axis-aligned scales the game uses).</summary>
@@ -55,8 +78,13 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (matrixVersion != Version)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+                matrixVersion = Version;
+            }
+            return worldMatrix;
         }
     }
 
@@ -98,9 +126,13 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(dir, up ?? Vector3.UnitY);
     }
 
+    /// <summary>Raised with <see cref="Version"/>: this transform or a parent moved (a static collider's world follows it).</summary>
+    internal event Action? Moved;
+
     private void Touch()
     {
         Version++;
+        Moved?.Invoke();
         foreach (var child in Object.Children) child.Transform.Touch();
     }
 }

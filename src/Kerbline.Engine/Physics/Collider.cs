@@ -28,6 +28,10 @@ public abstract class Collider : Component
     internal List<RigidBodyShape> Shapes { get; } = new();
     internal int SyncedVersion { get; set; } = -1;
     internal bool IsTriggerRegistered { get; set; }
+    // A static collider follows its transform: the world hears of each move through this handler.
+    internal Action? MovedHandler { get; set; }
+    internal bool MovePending { get; set; }
+    internal long StaticSerial { get; set; }
 
     /// <summary>The primitive in its own frame, sized by <paramref name="scale"/> (the object's world scale).</summary>
     internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale);

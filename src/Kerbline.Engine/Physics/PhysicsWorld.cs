@@ -29,6 +29,10 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly HashSet<Collider> registered = new();
     private readonly HashSet<Collider> pending = new();
     private readonly List<Collider> statics = new();
+    // Static colliders whose transform (or a parent's) changed since the last step, in the order of `statics`.
+    private readonly List<Collider> movedStatics = new();
+    private long nextStaticSerial;
+    private readonly List<JBoundingBox> bodyBoxes = new();
     private readonly List<Collider> triggers = new();
     private readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RigidBody> massDirty = new();
@@ -138,6 +142,7 @@ public sealed class PhysicsWorld : IEngineSystem
             World.Remove(c.StaticBody);
             c.StaticBody = null;
             statics.Remove(c);
+            c.Transform.Moved -= c.MovedHandler;
         }
         else if (c.IsTriggerRegistered)
         {
@@ -209,7 +214,17 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         c.StaticBody = body;
         c.SyncedVersion = c.Transform.Version;
+        c.StaticSerial = nextStaticSerial++;
+        c.MovedHandler ??= () => c.World?.StaticMoved(c);
+        c.Transform.Moved += c.MovedHandler;
         statics.Add(c);
+    }
+
+    private void StaticMoved(Collider c)
+    {
+        if (c.MovePending) return;
+        c.MovePending = true;
+        movedStatics.Add(c);
     }
 
     // ---- the step ----
@@ -218,12 +233,18 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (dt <= 0) return;
         ResolvePending();
-        foreach (var c in statics)
+        if (movedStatics.Count > 0)
         {
-            if (c.Transform.Version == c.SyncedVersion) continue;
-            c.StaticBody!.Position = c.Transform.Position.ToJ();
-            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
-            c.SyncedVersion = c.Transform.Version;
+            if (movedStatics.Count > 1) movedStatics.Sort(static (a, b) => a.StaticSerial.CompareTo(b.StaticSerial));
+            foreach (var c in movedStatics)
+            {
+                c.MovePending = false;
+                if (c.StaticBody is null || c.Transform.Version == c.SyncedVersion) continue;
+                c.StaticBody.Position = c.Transform.Position.ToJ();
+                c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+                c.SyncedVersion = c.Transform.Version;
+            }
+            movedStatics.Clear();
         }
         foreach (var rb in bodies)
         {
@@ -240,16 +261,20 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var body = rb.Body!;
             if (!body.IsActive) continue;
-            rb.Transform.Position = body.Position.ToV();
-            rb.Transform.Rotation = body.Orientation.ToQ();
+            rb.Transform.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.SyncedVersion = rb.Transform.Version;
         }
         UpdateTriggers();
     }
 
+    // How far apart a trigger and a body's box may be and still be looked at closely: a margin
+    // over the solver's own overlap tolerance.
+    private const float TriggerMargin = 0.1f;
+
     private void UpdateTriggers()
     {
         nextTouching.Clear();
+        if (triggers.Count > 0) FindBodyBoxes();
         foreach (var trigger in triggers)
         {
             if (trigger.Shapes.Count == 0) continue;
@@ -257,6 +282,8 @@ public sealed class PhysicsWorld : IEngineSystem
             var pos = trigger.Transform.Position.ToJ();
             var rot = trigger.Transform.Rotation.ToJ();
             shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
+            // A trigger of its own (on no body) meets only bodies: with none near, the world need not be asked.
+            if (trigger.AttachedRigidBody is null && !NearABody(box)) continue;
             query.Clear();
             World.DynamicTree.Query(query, box);
             foreach (var proxy in query)
@@ -288,6 +315,34 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!registered.Contains(p.Trigger) || !registered.Contains(p.Other)) continue;
             Deliver(p, enter: i >= exits);
         }
+    }
+
+    /// <summary>The box around each body's shapes where they are now.</summary>
+    private void FindBodyBoxes()
+    {
+        bodyBoxes.Clear();
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            var bodyRot = body.Orientation; var bodyPos = body.Position;
+            foreach (var s in body.Shapes)
+            {
+                s.CalculateBoundingBox(bodyRot, bodyPos, out JBoundingBox b);
+                bodyBoxes.Add(b);
+            }
+        }
+    }
+
+    private bool NearABody(in JBoundingBox box)
+    {
+        foreach (var b in bodyBoxes)
+        {
+            if (b.Min.X > box.Max.X + TriggerMargin || b.Max.X < box.Min.X - TriggerMargin) continue;
+            if (b.Min.Y > box.Max.Y + TriggerMargin || b.Max.Y < box.Min.Y - TriggerMargin) continue;
+            if (b.Min.Z > box.Max.Z + TriggerMargin || b.Max.Z < box.Min.Z - TriggerMargin) continue;
+            return true;
+        }
+        return false;
     }
 
     private void Deliver(TriggerPair p, bool enter)

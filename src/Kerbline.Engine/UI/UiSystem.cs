@@ -26,8 +26,11 @@ public sealed class UiSystem : IEngineSystem
     private ScrollView? pressedScroll;
     private Vector2 pressPoint;
     private Canvas? pressCanvas;
-    private List<UiDrawItem> items = new();
+    // This frame's layout in drawing order, with the keyboard group of each item: what the pointer,
+    // the keyboard and the game's questions read. Kept from frame to frame, so a frame allocates nothing.
+    private readonly List<UiDrawItem> items = new();
     private readonly List<NavigationGroup?> itemGroups = new();
+    private readonly List<Canvas> roots = new();
     private int blockIndex = -1;
     private NavigationGroup? lastTopGroup;
 
@@ -62,11 +65,7 @@ public sealed class UiSystem : IEngineSystem
     /// Lays the canvases out again as they stand now, for components that ask what can be
     /// clicked before this frame's UI pass (a panel switched by the previous frame's click).
     /// </summary>
-    public void RefreshLayout()
-    {
-        items = (List<UiDrawItem>)BuildDrawList();
-        FindLayers();
-    }
+    public void RefreshLayout() => LayOut();
 
     /// <summary>How many button clicks have been carried out so far (the benchmark times loads from the press).</summary>
     public long Clicks { get; private set; }
@@ -77,35 +76,126 @@ public sealed class UiSystem : IEngineSystem
 
     // ---- layout ----
 
-    /// <summary>Every graphic of the active canvases in drawing order (later ones on top).</summary>
+    /// <summary>Every graphic of the active canvases in drawing order (later ones on top), for the host that draws them.</summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
         var list = new List<UiDrawItem>();
-        var roots = runtime.FindAll<Canvas>()
-            .Where(c => c.IsActiveAndEnabled && c.Object.Parent?.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortOrder).ToList();
+        FindRoots();
         foreach (var canvas in roots)
-        {
-            float scale = canvas.ScaleFor(ScreenSize);
-            Walk(canvas.Object, canvas.RectFor(ScreenSize), null, canvas, scale, list, root: true);
-        }
+            Walk(canvas.Object, canvas.RectFor(ScreenSize), null, canvas, canvas.ScaleFor(ScreenSize), list, root: true, null);
         return list;
     }
 
-    private static void Walk(SceneObject obj, Rect parentRect, Rect? clip, Canvas canvas, float scale, List<UiDrawItem> list, bool root)
+    /// <summary>
+    /// Lays the canvases out into this frame's list and finds, in the same walk, the keyboard group
+    /// on top and how far up a screen that takes every input reaches.
+    /// </summary>
+    private void LayOut()
+    {
+        items.Clear();
+        itemGroups.Clear();
+        blockIndex = -1;
+        topIndex = -1;
+        TopGroup = null;
+        FindRoots();
+        foreach (var canvas in roots)
+        {
+            // A group or a blocker above the canvas counts for everything on it.
+            var above = new Layers(null, false, null);
+            for (var o = canvas.Object.Parent; o is not null; o = o.Parent) above = above.Above(o);
+            Walk(canvas.Object, canvas.RectFor(ScreenSize), null, canvas, canvas.ScaleFor(ScreenSize), items, root: true, above);
+        }
+        // The group on top is the one of the topmost widget: a screen without a group above a
+        // grouped one takes the keyboard for the whole canvas.
+        if (topIndex < blockIndex) TopGroup = null;
+    }
+
+    private int topIndex = -1;
+
+    /// <summary>The canvases that are not inside another canvas, by sort order (a stable sort: equal orders keep their age).</summary>
+    private void FindRoots()
+    {
+        roots.Clear();
+        foreach (var c in runtime.Each<Canvas>())
+        {
+            if (!c.IsActiveAndEnabled || InsideCanvas(c.Object)) continue;
+            int i = roots.Count;
+            while (i > 0 && roots[i - 1].SortOrder > c.SortOrder) i--;
+            roots.Insert(i, c);
+        }
+    }
+
+    private static bool InsideCanvas(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// What an item's object sits in: the nearest keyboard group that is on, whether a screen that
+    /// takes every input is on above it, and the widget a click on it reaches (the nearest one that
+    /// is on, not past a scroll view or a canvas).
+    /// </summary>
+    private readonly record struct Layers(NavigationGroup? Group, bool Blocked, Selectable? Widget)
+    {
+        /// <summary>The same one object further out (for the objects above a canvas: groups and blockers only).</summary>
+        public Layers Above(SceneObject o)
+        {
+            var group = Group;
+            bool blocked = Blocked;
+            foreach (var c in o.Components)
+            {
+                if (group is null && c is NavigationGroup g && g.IsActiveAndEnabled) group = g;
+                else if (c is InputBlocker b && b.IsActiveAndEnabled) blocked = true;
+            }
+            return this with { Group = group, Blocked = blocked };
+        }
+    }
+
+    // With the layers of what lies above (the frame's layout), it also keeps each item's group, the
+    // last item under a blocker and the topmost widget; without them (a draw list) it only lists.
+    private void Walk(SceneObject obj, Rect parentRect, Rect? clip, Canvas canvas, float scale, List<UiDrawItem> list, bool root, Layers? outer)
     {
         if (!obj.ActiveInHierarchy) return;
-        var rect = root ? parentRect : obj.GetComponent<UiRect>()?.Resolve(parentRect) ?? parentRect;
+        UiRect? uiRect = null;
+        bool scrolls = false, masks = false, stopsWidget = false, blocked = false;
+        NavigationGroup? group = null;
+        Selectable? widget = null;
         foreach (var c in obj.Components)
         {
-            if (c is ScrollView sv && sv.IsActiveAndEnabled) sv.Layout(rect);
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiRect r: uiRect ??= r; break;
+                case ScrollView: scrolls = true; break;
+                case RectMask: masks = true; break;
+                case Canvas: stopsWidget = true; break;
+                case Selectable s: if (widget is null && s.IsActiveAndEnabled) widget = s; break;
+                case NavigationGroup g: if (group is null && g.IsActiveAndEnabled) group = g; break;
+                case InputBlocker b: if (b.IsActiveAndEnabled) blocked = true; break;
+            }
         }
+        var rect = root ? parentRect : uiRect?.Resolve(parentRect) ?? parentRect;
+        if (scrolls)
+            foreach (var c in obj.Components)
+                if (c is ScrollView sv && sv.IsActiveAndEnabled) sv.Layout(rect);
+        Layers? here = outer is { } o
+            ? new Layers(group ?? o.Group, blocked || o.Blocked, widget ?? (scrolls || stopsWidget ? null : o.Widget))
+            : null;
         // The scroll view may have just moved its content: resolve again below.
         foreach (var c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) list.Add(new UiDrawItem(g, rect, clip, canvas, scale));
-        if (obj.GetComponent<ScrollView>() is not null || obj.GetComponent<RectMask>() is not null)
-            clip = clip is { } outer ? Intersect(outer, rect) : rect;
-        foreach (var child in obj.Children) Walk(child, rect, clip, canvas, scale, list, root: false);
+        {
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            list.Add(new UiDrawItem(g, rect, clip, canvas, scale));
+            if (here is not { } layers) continue;
+            itemGroups.Add(layers.Group);
+            if (layers.Blocked) blockIndex = list.Count - 1;
+            if (layers.Widget is not null) { TopGroup = layers.Group; topIndex = list.Count - 1; }
+        }
+        if (scrolls || masks)
+            clip = clip is { } outerClip ? Intersect(outerClip, rect) : rect;
+        foreach (var child in obj.Children) Walk(child, rect, clip, canvas, scale, list, root: false, here);
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -141,23 +231,18 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The rectangle of an object in its canvas's units (of this frame's layout), if it is drawn.</summary>
     public Rect? RectOf(SceneObject obj)
     {
-        var chain = new List<SceneObject>();
+        // Laid out from the outermost canvas down.
         Canvas? canvas = null;
         for (var o = obj; o is not null; o = o.Parent)
-        {
-            chain.Add(o);
             if (o.GetComponent<Canvas>() is { } c) canvas = c;
-        }
-        if (canvas is null) return null;
-        var rect = canvas.RectFor(ScreenSize);
-        bool inside = false;
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var o = chain[i];
-            if (o == canvas.Object) { inside = true; continue; }
-            if (inside && o.GetComponent<UiRect>() is { } r) rect = r.Resolve(rect);
-        }
-        return rect;
+        return canvas is null ? null : RectBelow(obj, canvas);
+    }
+
+    private Rect RectBelow(SceneObject obj, Canvas canvas)
+    {
+        if (obj == canvas.Object) return canvas.RectFor(ScreenSize);
+        var parent = RectBelow(obj.Parent!, canvas);
+        return obj.GetComponent<UiRect>() is { } r ? r.Resolve(parent) : parent;
     }
 
     private static Selectable? WidgetOf(UiDrawItem? hit)
@@ -184,8 +269,7 @@ public sealed class UiSystem : IEngineSystem
     public void Update(float dt)
     {
         var input = runtime.Input;
-        items = (List<UiDrawItem>)BuildDrawList();
-        FindLayers();
+        LayOut();
         var p = input.PointerPosition;
         int hitIndex = HitIndex(items, p);
         // What lies under a screen that takes every input cannot be hit.
@@ -248,34 +332,6 @@ public sealed class UiSystem : IEngineSystem
         if (pressedScroll is not null) pressedScroll.IsDragging = false;
         pressedScroll = null;
         if (pressed is not null && !pressed.Drags && widget == pressed) pressed.PointerClick();
-    }
-
-    /// <summary>Which keyboard group is on top, and how far up a screen that takes every input reaches, in drawing order.</summary>
-    private void FindLayers()
-    {
-        itemGroups.Clear();
-        blockIndex = -1;
-        TopGroup = null;
-        int topIndex = -1;
-        for (int k = 0; k < items.Count; k++)
-        {
-            NavigationGroup? group = null;
-            bool blocked = false;
-            for (var o = items[k].Graphic.Object; o is not null; o = o.Parent)
-            {
-                foreach (var c in o.Components)
-                {
-                    if (group is null && c is NavigationGroup g && g.IsActiveAndEnabled) group = g;
-                    else if (c is InputBlocker b && b.IsActiveAndEnabled) blocked = true;
-                }
-            }
-            itemGroups.Add(group);
-            if (blocked) blockIndex = k;
-            // The group on top is the one of the topmost widget: a screen without a group above a
-            // grouped one takes the keyboard for the whole canvas.
-            if (WidgetOf(items[k]) is not null) { TopGroup = group; topIndex = k; }
-        }
-        if (topIndex < blockIndex) TopGroup = null;
     }
 
     /// <summary>The index of the last drawn item that is no part of a blocker (the top of what could still take input).</summary>
