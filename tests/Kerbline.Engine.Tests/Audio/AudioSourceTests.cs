@@ -60,6 +60,27 @@ public class AudioSourceTests
         Assert.Equal(0.1f, s.Time, 3);
     }
 
+    [Fact]
+    public void A_source_that_ended_runs_again_when_played_again_and_not_while_switched_off()
+    {
+        var (g, s) = Scene(x => x.PlayOnAwake = true);
+        using var _ = g;
+        g.Frames(36);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        g.Frames(6);
+        Assert.Equal(0.1f, s.Time, 3);
+        Assert.Equal(1, AudioSystem.For(g.Runtime).SoundingCount);
+        s.Enabled = false;
+        s.Play();
+        g.Frames(6);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time, 3);
+        s.Enabled = true;
+        g.Frames(6);
+        Assert.Equal(0.1f, s.Time, 3);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.8f, 0.4f)]
     [InlineData(1.5f, 0.8f, 0.8f)]

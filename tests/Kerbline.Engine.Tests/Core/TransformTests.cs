@@ -44,6 +44,59 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("grandparent turns")]
+    [InlineData("grandparent grows")]
+    [InlineData("parent moves to another grandparent")]
+    [InlineData("parent set by world pose")]
+    public void A_grandchild_read_before_a_change_above_it_is_read_anew_after(string change)
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var top = g.Runtime.CreateObject("Top");
+        var other = g.Runtime.CreateObject("Other");
+        other.Transform.Position = new Vector3(-7, 0, 3);
+        var mid = g.Runtime.CreateObject("Mid", top);
+        var leaf = g.Runtime.CreateObject("Leaf", mid);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.LocalRotation = Rotations.Euler(0, 30, 0);
+        _ = leaf.Transform.Position; _ = leaf.Transform.Rotation; _ = leaf.Transform.LocalToWorld;
+        switch (change)
+        {
+            case "grandparent moves": top.Transform.Position = new Vector3(5, 1, 0); break;
+            case "grandparent turns": top.Transform.Rotation = Rotations.Euler(0, 90, 0); break;
+            case "grandparent grows": top.Transform.LocalScale = new Vector3(3, 3, 3); break;
+            case "parent moves to another grandparent": mid.SetParent(other); break;
+            case "parent set by world pose": mid.Transform.SetPositionAndRotation(new Vector3(4, 0, 4), Rotations.Euler(0, -90, 0)); break;
+        }
+        // What the chain gives worked out from the local poses alone.
+        var expected = Matrix4x4.Identity;
+        for (var t = leaf.Transform; t is not null; t = t.Parent)
+            expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Near(expected.Translation, leaf.Transform.Position);
+        Near(Vector3.TransformNormal(Vector3.UnitZ, expected) / leaf.Transform.LossyScale.Z, leaf.Transform.Forward);
+        Near(expected.Translation, leaf.Transform.LocalToWorld.Translation);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_gives_the_pose_of_the_two_setters()
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var parent = g.Runtime.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(3, 0, -2);
+        parent.Transform.Rotation = Rotations.Euler(10, 40, 0);
+        var one = g.Runtime.CreateObject("One", parent);
+        var two = g.Runtime.CreateObject("Two", parent);
+        var pos = new Vector3(1, 2, 3);
+        var rot = Rotations.Euler(5, 120, 15);
+        one.Transform.Position = pos;
+        one.Transform.Rotation = rot;
+        two.Transform.SetPositionAndRotation(pos, rot);
+        Assert.Equal(one.Transform.LocalPosition, two.Transform.LocalPosition);
+        Assert.Equal(one.Transform.LocalRotation, two.Transform.LocalRotation);
+    }
+
+    [Theory]
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // a right turn points forward along +X
     [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
     [InlineData(-90f, 0f, 0f, 0f, 1f, 0f)]  // pitching up by -90 points forward at the sky

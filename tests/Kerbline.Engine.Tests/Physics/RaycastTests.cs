@@ -53,6 +53,26 @@ public class RaycastTests
         Assert.Equal(Vector3.UnitY, hit.Normal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_follows_a_moved_parent_from_the_next_step_on(bool twice)
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var stand = rt.CreateObject("Stand");
+            stand.Transform.Position = new Vector3(0, 1, 10);
+            rt.CreateObject("Board", stand).AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 2, 1));
+        });
+        g.Frame();
+        var world = PhysicsWorld.Of(g.Runtime);
+        g.Find("Stand").Transform.Position = new Vector3(0, 1, 30);
+        if (twice) g.Find("Stand").Transform.Position = new Vector3(0, 1, 20);
+        g.Frame();
+        Assert.True(world.Raycast(new Vector3(0, 1, 2), Vector3.UnitZ, 50f, out var hit));
+        Assert.Equal(twice ? 17.5f : 27.5f, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_disabled_collider_is_not_hit_and_a_moved_static_one_is_hit_where_it_now_stands()
     {
