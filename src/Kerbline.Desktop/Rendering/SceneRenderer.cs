@@ -12,9 +12,11 @@ using RlColor = Raylib_cs.Color;
 namespace Kerbline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world as the current camera sees it: a sky, then every visible renderer and whole
-/// static batch with the lit shader, shadows from the sun at quality 2 and up, fog to the far clip.
-/// Each surface is drawn by the program of the lit shader that has exactly its features.
+/// Draws the 3D world as the current camera sees it: every visible renderer and whole static
+/// batch piece whose box is in the view, opaque ones nearest first, then the sky where nothing
+/// covers it, then the see-through ones; with the lit shader, shadows from the sun at quality 2
+/// and up, fog to the far clip. Each surface is drawn by the program of the lit shader that has
+/// exactly its features. Shadow casters are chosen by the shadow map's square, not by the view.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -46,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<ShaderFeatures, Variant> variants = new();
     private Raylib_cs.Material material;
     private ShadowMap? shadowMap;
+    private SkyPass? sky;
     private ShadowSettings? shadowSettings;
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
@@ -177,7 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
         texturesOn = TexturesFor(runtime.Device.QualityLevel);
-        Collect(cam, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
+        Collect(cam, ViewFrustum.Of(cam, width / (float)Math.Max(1, height)), env.Fog, taps, shadows && shadowMap!.HardwareCompare);
 
         if (shadows)
         {
@@ -196,7 +199,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, shadowEnd).TotalMilliseconds;
         }
 
-        DrawSky(cam, env, rlCam, width, height);
+        // The sky is drawn after the opaque surfaces, where none of them covers it; until then the
+        // screen holds the colour below the horizon.
+        Raylib.ClearBackground(cam.DrawSky ? ToRl(BelowHorizon(env)) : ToRl(cam.Background));
+        int horizonRow = SkyPass.HorizonRow(camPos, camFwd, rlCam, width, height);
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(rlCam);
@@ -217,9 +223,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap!.Depth : default;
 
+        bool skyDrawn = !cam.DrawSky;
         foreach (var item in items)
         {
             var m = item.Material;
+            if (!skyDrawn && IsSeeThrough(m)) { DrawSky(env, horizonRow, height); skyDrawn = true; }
             var f = item.Features;
             var v = Program(f);
             Begin(v, f);
@@ -241,6 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Triangles += part.TriangleCount;
             }
         }
+        if (!skyDrawn) DrawSky(env, horizonRow, height);
         var (particleCalls, particleTris) = particles.Draw(runtime, cam, env);
         DrawCalls += particleCalls;
         Triangles += particleTris;
@@ -276,7 +285,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowMap = new ShadowMap(runtime.Log, s.Size, s.HalfExtent, ShadowGridStep, linearCompare: true);
     }
 
-    private void Collect(EngineCamera cam, bool fog, int shadowTaps, bool compare)
+    private void Collect(EngineCamera cam, ViewFrustum view, bool fog, int shadowTaps, bool compare)
     {
         items.Clear();
         sceneryCasters.Clear();
@@ -299,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 var (centre, radius) = Sphere(g.Mesh, world);
                 if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
-                if (InView(cam, centre, radius)) Add(g.Mesh, g.Material, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
+                if (InView(view, g.Mesh, world)) Add(g.Mesh, g.Material, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -309,14 +318,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (centre, radius) = Sphere(r.Mesh!, world);
             if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
-            if (InView(cam, centre, radius)) Add(r.Mesh!, r.SharedMaterial, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
+            if (InView(view, r.Mesh!, world)) Add(r.Mesh!, r.SharedMaterial, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
         }
         // Opaque first, nearest first, so that hidden pixels fail the depth test before they are shaded
         // (each draw binds its program anyway, so grouping by program would save nothing); then the
         // see-through surfaces, farthest first, so that they blend over what is behind them.
         items.Sort((a, b) =>
         {
-            int ta = a.Material.Color.A < 0.999f ? 1 : 0, tb = b.Material.Color.A < 0.999f ? 1 : 0;
+            int ta = IsSeeThrough(a.Material) ? 1 : 0, tb = IsSeeThrough(b.Material) ? 1 : 0;
             if (ta != tb) return ta.CompareTo(tb);
             int byDistance = ta == 0 ? a.Distance.CompareTo(b.Distance) : b.Distance.CompareTo(a.Distance);
             return byDistance != 0 ? byDistance : a.Material.Id.CompareTo(b.Material.Id);
@@ -354,44 +363,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (centre, (b.Size * scale).Length() / 2);
     }
 
-    // A sphere test against the view pyramid, a little generous at the sides.
-    private static bool InView(EngineCamera cam, Vector3 centre, float radius)
+    // Whether a mesh placed in the world shows in the view, by its box: a batch cell or a prop
+    // wholly outside it costs nothing (casters are listed before this, so what stands out of
+    // view still casts its shadow into it).
+    public static bool InView(ViewFrustum view, EngineMesh mesh, Matrix4x4 world)
     {
-        var t = cam.Transform;
-        var d = centre - t.Position;
-        float z = Vector3.Dot(d, t.Forward);
-        if (z < -radius || z - radius > cam.FarClip) return false;
-        float tanV = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        var ui = Kerbline.Engine.UI.UiSystem.Find(cam.Runtime);
-        float aspect = ui is null ? 16f / 9f : ui.ScreenSize.X / MathF.Max(1, ui.ScreenSize.Y);
-        float tanH = tanV * aspect;
-        float x = MathF.Abs(Vector3.Dot(d, t.Right)), y = MathF.Abs(Vector3.Dot(d, t.Up));
-        float slack = radius * 1.5f + 2f;
-        return x <= z * tanH + slack * MathF.Sqrt(1 + tanH * tanH) && y <= z * tanV + slack * MathF.Sqrt(1 + tanV * tanV);
+        var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
+        return view.Keeps(centre, half);
     }
 
-    // A gradient from the sky's top colour down to the horizon, placed where the horizon is for this camera.
-    private static void DrawSky(EngineCamera cam, SceneEnvironment env, Camera3D rlCam, int width, int height)
+    private static EngineColor BelowHorizon(SceneEnvironment env) => env.Fog ? env.EffectiveFogColor : env.SkyHorizon;
+
+    private static bool IsSeeThrough(EngineMaterial m) => m.Color.A < 0.999f;
+
+    private void DrawSky(SceneEnvironment env, int horizonRow, int height)
     {
-        if (!cam.DrawSky)
-        {
-            Raylib.ClearBackground(ToRl(cam.Background));
-            return;
-        }
-        var fwd = cam.Transform.Forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        float horizonY;
-        if (flat.LengthSquared() < 1e-6f) horizonY = fwd.Y < 0 ? -1 : height + 1;
-        else
-        {
-            var far = cam.Transform.Position + Vector3.Normalize(flat) * 1000f;
-            far.Y = cam.Transform.Position.Y;
-            horizonY = Raylib.GetWorldToScreenEx(WorldToGl.Point(far), rlCam, width, height).Y;
-        }
-        var fog = env.Fog ? env.EffectiveFogColor : env.SkyHorizon;
-        int h = (int)Math.Clamp(horizonY, -1, height + 1);
-        Raylib.ClearBackground(ToRl(fog));
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(env.SkyTop), ToRl(env.SkyHorizon));
+        sky ??= new SkyPass();
+        sky.Draw(ToRl(env.SkyTop), ToRl(env.SkyHorizon), ToRl(BelowHorizon(env)), horizonRow, height);
+        DrawCalls++;
     }
 
     public void Dispose()
@@ -401,5 +390,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
         shadowMap?.Dispose();
+        sky?.Dispose();
     }
 }

@@ -10,11 +10,21 @@ namespace Kerbline.Engine.Rendering;
 /// has been given its own material, or has changed mesh, so switching a single prop stays right.
 /// Content built on the object's first activation is merged with the rest: until it is built the
 /// batch has no groups and merges nothing.
+/// A batch that spreads wider than <see cref="CellSize"/> (a town, a race track) is also cut into
+/// square cells of the ground, one mesh per material and cell, so that the host can leave out
+/// whatever lies outside the view; a batch that fits in one cell (a car) stays whole.
 /// </summary>
 public sealed class StaticBatch : Component
 {
     /// <summary>Most vertices in one merged mesh (the host's index format holds 65535).</summary>
     public const int MaxVerticesPerGroup = 65000;
+
+    /// <summary>
+    /// Side of the square cells, in metres along the batch's own X and Z, that a wide batch is cut
+    /// into (by where each renderer's middle lies); 0 keeps every material in one piece.
+    /// Set before the batch is first drawn, or call <see cref="Rebuild"/>.
+    /// </summary>
+    public float CellSize { get; set; } = 40f;
 
     private List<Group>? groups;
 
@@ -67,30 +77,51 @@ public sealed class StaticBatch : Component
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
         var renderers = Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.IsStatic && r.Mesh is not null && !r.HasOwnMaterial && r.Batch is null)
-            .GroupBy(r => r.SharedMaterial);
-        foreach (var byMaterial in renderers)
+            .Select(r => (Renderer: r, ToBatch: r.Transform.LocalToWorld * toLocal))
+            .ToList();
+        var middles = renderers.Select(x => Vector3.Transform(x.Renderer.Mesh!.Bounds.Center, x.ToBatch)).ToList();
+        var cells = CellsOf(middles, CellSize);
+        var byGroup = renderers.Select((x, i) => (x.Renderer, x.ToBatch, Cell: cells[i]))
+            .GroupBy(x => (x.Renderer.SharedMaterial, x.Cell));
+        foreach (var byMaterial in byGroup)
         {
-            var pending = new List<MeshRenderer>();
+            var material = byMaterial.Key.SharedMaterial;
+            var pending = new List<(MeshRenderer Renderer, Matrix4x4 ToBatch)>();
             int vertices = 0;
             void Flush()
             {
                 if (pending.Count == 0) return;
-                var mesh = Primitives.Merge($"{Object.Name} batch {byMaterial.Key.Name}",
-                    pending.Select(r => (r.Mesh!, r.Transform.LocalToWorld * toLocal)));
-                var g = new Group(byMaterial.Key, mesh, pending.ToArray(), pending.Select(r => r.Mesh!).ToArray());
-                foreach (var r in pending) r.Batch = this;
+                var mesh = Primitives.Merge($"{Object.Name} batch {material.Name}", pending.Select(p => (p.Renderer.Mesh!, p.ToBatch)));
+                var g = new Group(material, mesh, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray());
+                foreach (var p in pending) p.Renderer.Batch = this;
                 result.Add(g);
                 pending.Clear();
                 vertices = 0;
             }
-            foreach (var r in byMaterial)
+            foreach (var x in byMaterial)
             {
-                if (vertices + r.Mesh!.VertexCount > MaxVerticesPerGroup) Flush();
-                pending.Add(r);
-                vertices += r.Mesh.VertexCount;
+                if (vertices + x.Renderer.Mesh!.VertexCount > MaxVerticesPerGroup) Flush();
+                pending.Add((x.Renderer, x.ToBatch));
+                vertices += x.Renderer.Mesh.VertexCount;
             }
             Flush();
         }
         return result;
+    }
+
+    /// <summary>
+    /// The ground cell (column, row) of each point, on a grid of <paramref name="size"/> from the
+    /// points' lowest X and Z; all in cell (0, 0) when they fit in one cell or the size is 0.
+    /// </summary>
+    public static (int Column, int Row)[] CellsOf(IReadOnlyList<Vector3> points, float size)
+    {
+        var cells = new (int, int)[points.Count];
+        if (points.Count == 0 || size <= 0) return cells;
+        float minX = points.Min(p => p.X), maxX = points.Max(p => p.X);
+        float minZ = points.Min(p => p.Z), maxZ = points.Max(p => p.Z);
+        if (maxX - minX <= size && maxZ - minZ <= size) return cells;
+        for (int i = 0; i < points.Count; i++)
+            cells[i] = ((int)MathF.Floor((points[i].X - minX) / size), (int)MathF.Floor((points[i].Z - minZ) / size));
+        return cells;
     }
 }

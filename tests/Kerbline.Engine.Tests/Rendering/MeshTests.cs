@@ -78,6 +78,49 @@ public class MeshTests
         Assert.True(batch.Groups.Single(x => x.Material == grey).Whole);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]    // no cells: one mesh for the material
+    [InlineData(40f, 3)]   // boxes from 0 to 100 m along X: cells from 0, 40 and 80 m
+    [InlineData(200f, 1)]  // the whole row fits in one cell
+    public void A_wide_batch_is_cut_into_cells_of_the_ground_and_each_cell_holds_only_its_own_boxes(float cell, int groups)
+    {
+        var red = Material.Solid(Color.Red);
+        StaticBatch batch = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Town");
+            root.Transform.Position = new Vector3(500, 0, -300); // cells follow the batch's own space
+            for (int i = 0; i <= 10; i++)
+            {
+                var o = rt.CreateObject($"Box{i}", root);
+                o.Transform.LocalPosition = new Vector3(i * 10, 0, 5);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = red; r.IsStatic = true; });
+            }
+            batch = root.AddComponent<StaticBatch>(b => b.CellSize = cell);
+        });
+        batch.Prepare();
+        Assert.Equal(groups, batch.Groups.Count);
+        Assert.Equal(11, batch.Groups.Sum(x => x.Sources.Count));
+        Assert.All(batch.Groups, x => Assert.True(x.Whole));
+        foreach (var x in batch.Groups)
+        {
+            var b = x.Mesh.Bounds;
+            Assert.Equal(x.Sources.Count * Primitives.UnitBox.VertexCount, x.Mesh.VertexCount);
+            Assert.True(b.Size.X <= (cell == 0 || groups == 1 ? 101f : cell + 1f), $"a cell {b.Size.X} m wide");
+            Assert.All(x.Sources, r => Assert.InRange(r.Transform.LocalPosition.X, b.Min.X, b.Max.X));
+        }
+    }
+
+    [Fact]
+    public void A_car_sized_batch_stays_whole_wherever_it_stands()
+    {
+        // Parts on both sides of what would be a cell's edge stay in one mesh a material.
+        var points = new[] { new Vector3(-1.9f, 0, -2.2f), new Vector3(1.9f, 0.5f, 2.2f), new Vector3(0, 1, 0) };
+        Assert.All(StaticBatch.CellsOf(points, 40f), c => Assert.Equal((0, 0), c));
+        var wide = StaticBatch.CellsOf(new[] { new Vector3(-50, 0, 0), new Vector3(-11, 0, 39), new Vector3(-9, 0, 41), new Vector3(50, 0, 0) }, 40f);
+        Assert.Equal(new[] { (0, 0), (0, 0), (1, 1), (2, 0) }, wide);
+    }
+
     [Fact]
     public void Reading_a_renderers_material_gives_it_its_own_copy()
     {

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kerbline.Desktop.Rendering;
+using Kerbline.Engine.Rendering;
+using Kerbline.Game.Scenes.Town;
+using Kerbline.TestKit;
+
+namespace Kerbline.Desktop.Tests.Rendering;
+
+public class ViewCullingTests
+{
+    // A camera at the origin looking along +Z, 60 degrees high, 16:9, seeing from 0.3 to 100 m:
+    // at 20 m ahead the view reaches 20.5 m to each side and 11.5 m up and down.
+    private static ViewFrustum Ahead() => new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 100f);
+
+    [Theory]
+    [InlineData(0f, 0f, 20f, 1f, true)]      // straight ahead
+    [InlineData(0f, 0f, -5f, 1f, false)]     // behind
+    [InlineData(0f, 0f, 0f, 1f, true)]       // round the camera itself
+    [InlineData(0f, 0f, 0.1f, 0.1f, false)]  // wholly nearer than the near clip
+    [InlineData(0f, 0f, 103f, 2f, false)]    // beyond the far clip
+    [InlineData(0f, 0f, 101f, 2f, true)]     // reaching back over the far clip
+    [InlineData(22f, 0f, 20f, 2f, true)]     // middle off the right edge, the box across it
+    [InlineData(30f, 0f, 20f, 2f, false)]    // wholly right of the view
+    [InlineData(-22f, 0f, 20f, 2f, true)]
+    [InlineData(-30f, 0f, 20f, 2f, false)]
+    [InlineData(0f, 13f, 20f, 2f, true)]     // across the top edge
+    [InlineData(0f, 16f, 20f, 2f, false)]    // wholly above
+    [InlineData(0f, -16f, 20f, 2f, false)]   // wholly below
+    public void A_box_is_kept_unless_it_lies_wholly_outside_the_view(float x, float y, float z, float half, bool kept)
+        => Assert.Equal(kept, Ahead().Keeps(new Vector3(x, y, z), new Vector3(half)));
+
+    [Fact]
+    public void The_view_turns_and_moves_with_the_camera()
+    {
+        // Standing at (10, 2, 10) looking along +X: ahead is +X, right is -Z.
+        var view = new ViewFrustum(new Vector3(10, 2, 10), Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 100f);
+        Assert.True(view.Keeps(new Vector3(40, 2, 10), Vector3.One));
+        Assert.False(view.Keeps(new Vector3(-20, 2, 10), Vector3.One));
+        Assert.False(view.Keeps(new Vector3(10, 2, 40), Vector3.One)); // beside the camera, not ahead of it
+        Assert.True(view.Keeps(new Vector3(40, 2, -20), Vector3.One)); // ahead and to the right
+        Assert.False(view.Keeps(new Vector3(40, 2, -45), Vector3.One));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 1f)]
+    [InlineData(45f, 1.41421f, 1f, 1.41421f)]  // a box turned about Y is wider along X and Z
+    [InlineData(90f, 1f, 1f, 1f)]
+    public void A_placed_box_is_bounded_along_the_worlds_axes(float yawDegrees, float hx, float hy, float hz)
+    {
+        var local = new Bounds(new Vector3(-1, 0, -1), new Vector3(1, 2, 1));
+        var world = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(5, 0, 7);
+        var (centre, half) = ViewFrustum.WorldBox(local, world);
+        Assert.Equal(5f, centre.X, 3);
+        Assert.Equal(1f, centre.Y, 3);
+        Assert.Equal(7f, centre.Z, 3);
+        Assert.Equal(hx, half.X, 3);
+        Assert.Equal(hy, half.Y, 3);
+        Assert.Equal(hz, half.Z, 3);
+    }
+
+    public static TheoryData<float, float, float> Views => new()
+    {
+        { 0f, -20f, 0f },     // in the car park, looking north
+        { 0f, 20f, 180f },    // looking south
+        { -42f, 0f, 90f },    // on the ring road's west side, looking east
+        { 60f, -50f, 135f },  // outside the town, looking away from it
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_town_view_leaves_out_cells_behind_the_camera_and_nothing_in_front_of_it(float x, float z, float yawDegrees)
+    {
+        using var g = TestGame.WithScene(rt => TownBuilder.Enviroment(rt));
+        var batch = g.Find("Enviroment").GetComponent<StaticBatch>()!;
+        batch.Prepare();
+        var world = batch.Transform.LocalToWorld;
+        float yaw = yawDegrees * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+        var view = new ViewFrustum(new Vector3(x, 3, z), forward, right, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f);
+
+        var kept = batch.Groups.Where(grp => SceneRenderer.InView(view, grp.Mesh, world)).ToHashSet();
+        Assert.NotEmpty(kept);
+        Assert.True(kept.Count < batch.Groups.Count * 0.8, $"{kept.Count} of {batch.Groups.Count} pieces kept");
+        // Every part of the town whose own box shows is drawn by a piece that is kept.
+        foreach (var grp in batch.Groups)
+            foreach (var r in grp.Sources)
+                if (SceneRenderer.InView(view, r.Mesh!, r.Transform.LocalToWorld))
+                    Assert.True(kept.Contains(grp), $"{r.Object.Name} shows but its piece of {grp.Material.Name} is left out");
+    }
+}
