@@ -64,7 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool texturesOn = true;
     private FrameValues values;
 
-    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance);
+    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance, float Layer);
 
     private sealed class Variant
     {
@@ -308,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 var (centre, radius) = Sphere(g.Mesh, world);
                 if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
-                if (InView(view, g.Mesh, world)) Add(g.Mesh, g.Material, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
+                if (InView(view, g.Mesh, world)) Add(g.Mesh, g.Material, world, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -318,18 +318,43 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (centre, radius) = Sphere(r.Mesh!, world);
             if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
-            if (InView(view, r.Mesh!, world)) Add(r.Mesh!, r.SharedMaterial, world, Vector3.Distance(centre, cam.Transform.Position), fog, shadowTaps, compare);
+            if (InView(view, r.Mesh!, world)) Add(r.Mesh!, r.SharedMaterial, world, cam.Transform.Position, fog, shadowTaps, compare);
         }
-        // Opaque first, nearest first, so that hidden pixels fail the depth test before they are shaded
-        // (each draw binds its program anyway, so grouping by program would save nothing); then the
-        // see-through surfaces, farthest first, so that they blend over what is behind them.
-        items.Sort((a, b) =>
+        items.Sort(DrawOrder);
+    }
+
+    /// <summary>
+    /// Opaque surfaces first, so that hidden pixels fail the depth test before they are shaded
+    /// (each draw binds its program anyway, so grouping by program would save nothing): those
+    /// standing up (buildings, cars, trees) nearest first, then the flat layers of the ground,
+    /// the highest first (paint, then asphalt, then the grass under it), since from above a
+    /// higher layer is always in front of a lower one; then the see-through surfaces, farthest
+    /// first, so that they blend over what is behind them.
+    /// </summary>
+    private static int DrawOrder(DrawItem a, DrawItem b)
+    {
+        int ta = IsSeeThrough(a.Material) ? 1 : 0, tb = IsSeeThrough(b.Material) ? 1 : 0;
+        if (ta != tb) return ta.CompareTo(tb);
+        if (ta == 1)
         {
-            int ta = IsSeeThrough(a.Material) ? 1 : 0, tb = IsSeeThrough(b.Material) ? 1 : 0;
-            if (ta != tb) return ta.CompareTo(tb);
-            int byDistance = ta == 0 ? a.Distance.CompareTo(b.Distance) : b.Distance.CompareTo(a.Distance);
-            return byDistance != 0 ? byDistance : a.Material.Id.CompareTo(b.Material.Id);
-        });
+            int back = b.Distance.CompareTo(a.Distance);
+            return back != 0 ? back : a.Material.Id.CompareTo(b.Material.Id);
+        }
+        bool la = !float.IsNaN(a.Layer), lb = !float.IsNaN(b.Layer);
+        if (la != lb) return la.CompareTo(lb);
+        if (la && a.Layer != b.Layer) return b.Layer.CompareTo(a.Layer);
+        int near = a.Distance.CompareTo(b.Distance);
+        return near != 0 ? near : a.Material.Id.CompareTo(b.Material.Id);
+    }
+
+    /// <summary>
+    /// The height of the top of a flat layer of the ground (a box a few centimetres thick, wider
+    /// than a car, lying below the camera), or NaN for anything that stands up.
+    /// </summary>
+    public static float GroundLayer(Vector3 boxCentre, Vector3 boxHalf, Vector3 camPos)
+    {
+        float top = boxCentre.Y + boxHalf.Y;
+        return boxHalf.Y < 0.25f && MathF.Max(boxHalf.X, boxHalf.Z) > 4f && top < camPos.Y - 0.5f ? top : float.NaN;
     }
 
     /// <summary>True while a batch has moved within the last <see cref="StillFrames"/> frames.</summary>
@@ -348,11 +373,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new EngineColor(m.Color.R * mean.X, m.Color.G * mean.Y, m.Color.B * mean.Z, m.Color.A);
     }
 
-    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, float distance, bool fog, int shadowTaps, bool compare)
+    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, Vector3 camPos, bool fog, int shadowTaps, bool compare)
     {
         bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
         var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
-        items.Add(new DrawItem(mesh, mat, world, f, distance));
+        var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
+        float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
+        items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
     }
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
