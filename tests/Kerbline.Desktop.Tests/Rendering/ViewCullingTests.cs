@@ -58,6 +58,21 @@ public class ViewCullingTests
         Assert.Equal(hz, half.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0.0135f, 31f, 0.0015f, 25f, 0.015f)]   // the car park's asphalt: a layer, by its top
+    [InlineData(0f, 0f, 450f, 0f, 450f, 0f)]               // the grass
+    [InlineData(0f, 0.06f, 40f, 0.06f, 3f, 0.12f)]         // a long pavement
+    [InlineData(0f, 5f, 4f, 5f, 4f, float.NaN)]            // a house stands up
+    [InlineData(0f, 0.5f, 2f, 0.5f, 1f, float.NaN)]        // a car-sized box, even a low one
+    [InlineData(0f, 0.02f, 1f, 0.02f, 1f, float.NaN)]      // a small patch is not worth the rule
+    [InlineData(0f, 2.95f, 30f, 0.05f, 30f, float.NaN)]    // a flat roof at the camera's height
+    public void Wide_flat_surfaces_below_the_camera_are_ground_layers_drawn_top_first(float y, float cy, float hx, float hy, float hz, float top)
+    {
+        var layer = SceneRenderer.GroundLayer(new Vector3(0, cy, 0), new Vector3(hx, hy, hz), new Vector3(0, 3f + y, -10));
+        if (float.IsNaN(top)) Assert.True(float.IsNaN(layer), $"{layer}");
+        else Assert.Equal(top, layer, 4);
+    }
+
     public static TheoryData<float, float, float> Views => new()
     {
         { 0f, -20f, 0f },     // in the car park, looking north
