@@ -107,6 +107,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
     }
 
+    /// <summary>
+    /// On a frame that draws no world (a splash, a loading screen), prepares one thing a later frame
+    /// would otherwise make on its first draw: a surface texture. False when all are ready.
+    /// </summary>
+    public bool WarmUp() => textures.PrepareNext();
+
     private Variant Program(ShaderFeatures f)
     {
         if (variants.TryGetValue(f, out var v)) return v;

@@ -61,22 +61,63 @@ public sealed unsafe class TextureCache : IDisposable
         return n == 0 ? System.Numerics.Vector3.One : new System.Numerics.Vector3((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
     }
 
+    /// <summary>Paints and uploads the next texture not made yet; false when every kind is ready.</summary>
+    public bool PrepareNext()
+    {
+        foreach (var kind in Enum.GetValues<TextureKind>())
+        {
+            if (kind == TextureKind.None || textures.ContainsKey(kind)) continue;
+            Get(kind);
+            return true;
+        }
+        return false;
+    }
+
     public Texture2D Get(TextureKind kind)
     {
         if (textures.TryGetValue(kind, out var tex)) return tex;
         const int size = Size;
         var pixels = ProceduralTextures.Generate(kind, size);
         if (!contrasts.ContainsKey(kind)) { means[kind] = Mean(pixels); contrasts[kind] = Contrast(pixels); }
-        fixed (byte* data = pixels)
+        // The mipmap chain is made here rather than by the GL: a software GL takes ~15 ms a texture for it.
+        var chain = MipChain(pixels, size, out int levels);
+        fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         textures[kind] = tex;
         return tex;
+    }
+
+    /// <summary>
+    /// The RGBA picture followed by each smaller level down to 1x1, each texel the mean of the 2x2
+    /// below it (the texture tiles, and every level halves evenly from a power of two).
+    /// </summary>
+    public static byte[] MipChain(byte[] rgba, int size, out int levels)
+    {
+        levels = 1;
+        int total = size * size * 4;
+        for (int s = size; s > 1; s /= 2) { levels++; total += (s / 2) * (s / 2) * 4; }
+        var chain = new byte[total];
+        Array.Copy(rgba, chain, rgba.Length);
+        int src = 0, dst = rgba.Length;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int h = s / 2;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < h; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = src + ((2 * y) * s + 2 * x) * 4 + c, b = a + s * 4;
+                        chain[dst + (y * h + x) * 4 + c] = (byte)((chain[a] + chain[a + 4] + chain[b] + chain[b + 4] + 2) / 4);
+                    }
+            src = dst;
+            dst += h * h * 4;
+        }
+        return chain;
     }
 
     public void Dispose()

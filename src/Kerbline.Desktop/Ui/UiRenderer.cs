@@ -25,7 +25,8 @@ public sealed class UiRenderer : IDisposable
         fonts = new Fonts(runtime.Log);
     }
 
-    public void Draw(UiSystem ui)
+    /// <summary>Draws the UI: the given draw list of this frame, or the UI system's own when none is given.</summary>
+    public void Draw(UiSystem ui, IReadOnlyList<UiDrawItem>? drawList = null)
     {
         owners.Clear();
         foreach (var s in runtime.FindAll<Selectable>())
@@ -34,7 +35,7 @@ public sealed class UiRenderer : IDisposable
         var selected = ui.SelectedWidget is { Look: SelectionLook.Selected } chosen ? chosen : null;
         Rect? ring = null;
         Rect? activeClip = null;
-        foreach (var item in ui.BuildDrawList())
+        foreach (var item in drawList ?? ui.BuildDrawList())
         {
             bool lifted = selected is not null && Under(item.Graphic.Object, selected.Object);
             if (lifted && ring is null)

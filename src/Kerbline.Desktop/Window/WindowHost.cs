@@ -83,10 +83,18 @@ public static class WindowHost
                 runtime.Timings.Begin(FramePhase.Draw);
                 Raylib.BeginDrawing();
                 var cam = EngineCamera.Current(runtime);
-                if (cam is null) Raylib.ClearBackground(Color.Black);
-                else scene.Draw(cam, width, height);
+                var uiItems = ui.BuildDrawList();
+                // Under a loading screen (or any opaque full-window picture) the world is not drawn;
+                // such frames prepare what a later one will draw instead.
+                bool drewWorld = cam is not null && !ScreenCover.HidesWorld(uiItems, width, height);
+                if (drewWorld) scene.Draw(cam!, width, height);
+                else
+                {
+                    Raylib.ClearBackground(Color.Black);
+                    scene.WarmUp();
+                }
                 long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                uiRenderer.Draw(ui);
+                uiRenderer.Draw(ui, uiItems);
                 services.Draw(width, height);
                 vibration.Draw(width, height);
                 double uiMs = 0;
@@ -108,7 +116,6 @@ public static class WindowHost
                 long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 runtime.Timings.CommitFrame();
-                bool drewWorld = cam is not null;
                 bench?.Add(runtime, drewWorld ? scene.ShadowMs : 0, drewWorld ? scene.WorldMs : 0, uiMs,
                     System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds,
                     drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0, drewWorld);
