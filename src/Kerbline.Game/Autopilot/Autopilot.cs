@@ -31,6 +31,8 @@ public static class Autopilot
             runtime.Log.Warning($"autopilot: no route for {content.Mode.ToString().ToLowerInvariant()} level index {level}");
             return;
         }
-        driver(runtime.CreateObject("Autopilot"), director, level);
+        var host = runtime.CreateObject("Autopilot");
+        host.AddComponent<ControlRelease>();
+        driver(host, director, level);
     }
 }
