@@ -47,7 +47,12 @@ public static class Showroom
         var ring = Material.Lamp(Color.FromHex("#38D6C4"), 0.9f, "turntable-ring");
         var softbox = Material.Lamp(Color.FromHex("#FFFFFF"), 0.6f, "showroom-softbox");
         softbox.Lit = false;
-        var contact = new Material("contact-shadow") { Color = new Color(0.05f, 0.06f, 0.08f, 0.38f), Lit = false };
+        // The contact shadow: stacked ellipses, each a little smaller and laid over the last, so the dark
+        // thickens towards the middle and fades out at the rim; darker patches where the tyres stand.
+        var shades = new[] { 0.08f, 0.09f, 0.1f, 0.11f, 0.13f }
+            .Select((a, k) => new Material($"contact-shadow{k}") { Color = new Color(0.05f, 0.06f, 0.08f, a), Lit = false, Fogged = false }).ToArray();
+        var tyreShade = new Material("contact-shadow-tyre") { Color = new Color(0.03f, 0.03f, 0.04f, 0.32f), Lit = false, Fogged = false };
+        var disc = Primitives.Cylinder(0.5f, 0.004f, 40);
 
         Static(rt, hall, "Floor", Primitives.Plane(width, 200, 1f, 8), floor, new Vector3(mid, 0, 40));
         for (int i = 0; i < count; i++)
@@ -72,10 +77,14 @@ public static class Showroom
             cars[i] = CarBodies.Build(rt, table, $"Car{i}", catalogue[i].Body);
             // A soft dark patch under the car where the light cannot reach.
             var body = catalogue[i].Body;
-            var shadow = rt.CreateObject("ContactShadow", table);
-            shadow.Transform.LocalPosition = new Vector3(0, 0.005f, 0);
-            shadow.Transform.LocalScale = new Vector3(body.Width * 1.05f, 1, body.Length * 0.98f);
-            shadow.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Cylinder(0.5f, 0.01f, 32); r.SharedMaterial = contact; r.CastShadows = false; });
+            float[] widths = { 1.32f, 1.17f, 1.03f, 0.9f, 0.76f }, lengths = { 1.06f, 0.98f, 0.9f, 0.81f, 0.7f };
+            for (int k = 0; k < shades.Length; k++)
+                Shadow(rt, table, disc, shades[k], new Vector3(0, 0.004f + k * 0.001f, 0), new Vector3(body.Width * widths[k], 1, body.Length * lengths[k]));
+            foreach (var wheel in cars[i].Children.Where(c => c.Name == "Wheel"))
+            {
+                var at = wheel.Transform.LocalPosition;
+                Shadow(rt, table, disc, tyreShade, new Vector3(at.X, 0.0085f, at.Z), new Vector3(0.34f, 1, body.WheelRadius * 1.5f));
+            }
 
             var view = rt.CreateObject($"View{i}", spots);
             var (p, q) = Frame(i, GarageFree, new Vector2(1920, 1080), GarageFieldOfView);
@@ -156,6 +165,14 @@ public static class Showroom
     /// <summary>Where the camera waits behind the main menu: the selected car, right of the menu card.</summary>
     public static (Vector3 Position, Quaternion Rotation) MenuView(int car, Vector2? canvas = null)
         => Frame(car, HomeFree, canvas ?? new Vector2(1920, 1080), GarageFieldOfView);
+
+    private static void Shadow(Runtime rt, SceneObject table, Mesh disc, Material shade, Vector3 at, Vector3 scale)
+    {
+        var o = rt.CreateObject("ContactShadow", table);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = shade; r.CastShadows = false; });
+    }
 
     private static void Static(Runtime rt, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
     {
