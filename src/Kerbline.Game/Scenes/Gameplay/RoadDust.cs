@@ -25,6 +25,7 @@ public sealed class RoadDust : Component
     private CarController controller = null!;
     private ParticleEmitter dust = null!;
     private GroundMap? map;
+    private bool started;
     private readonly bool[] loose = new bool[4];
     private float lookTimer, puffTimer;
     private readonly Random rng = new(5);
@@ -48,10 +49,17 @@ public sealed class RoadDust : Component
         });
     }
 
+    // The level's ground is read when the car first comes on for its level (while the level is set
+    // up, not at the first burst of speed) and again each time it comes back on.
+    protected override void Start()
+    {
+        started = true;
+        map = new GroundMap(Runtime);
+    }
+
     protected override void OnEnable()
     {
-        // The level's ground is read afresh each time the car comes on, after its level is built.
-        map = null;
+        map = started ? new GroundMap(Runtime) : null;
         lookTimer = 0;
         Array.Clear(loose);
     }
@@ -71,7 +79,7 @@ public sealed class RoadDust : Component
             for (int i = 0; i < 4; i++)
                 loose[i] = controller.ContactPoint(i) is { } p && map.At(p) == GroundKind.Loose;
         }
-        if (!loose.Any(l => l)) { puffTimer = 0; return; }
+        if (Array.IndexOf(loose, true) < 0) { puffTimer = 0; return; }
 
         float thick = Math.Clamp((speed - MinSpeed) / (FullSpeed - MinSpeed), 0f, 1f);
         puffTimer -= dt;
