@@ -4,6 +4,10 @@ namespace Kerbline.Desktop.Rendering;
 public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, int ShadowTaps, bool ShadowCompare)
 {
     public bool Shadows => ShadowTaps > 0;
+    /// <summary>The texture's alpha masks the material's tint (the facade atlas: plaster takes the wall's colour, windows keep theirs).</summary>
+    public bool TintMask { get; init; }
+    /// <summary>Leaves move in the wind: vertices above the ground swing a little with time.</summary>
+    public bool Sway { get; init; }
 
     /// <summary>The lines put after the version line of both stages.</summary>
     public string Defines
@@ -14,6 +18,8 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
             if (Lit) lines.Add("#define LIT");
             if (Textured) lines.Add("#define TEXTURED");
             if (Fog) lines.Add("#define FOG");
+            if (Textured && TintMask) lines.Add("#define TINT_MASK");
+            if (Sway) lines.Add("#define SWAY");
             if (Lit && Shadows)
             {
                 lines.Add("#define SHADOWS");
@@ -47,6 +53,12 @@ public static class LitShader
         uniform mat4 lightVP;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
+        #ifdef SWAY
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float time;
+        uniform float sway;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -54,6 +66,12 @@ public static class LitShader
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef SWAY
+            // The higher a leaf, the further it swings; neighbouring trees keep a different beat.
+            float reach = sway * clamp(world.y * 0.2, 0.0, 1.0);
+            float beat = time * 1.7 + world.x * 0.21 + world.z * 0.17;
+            world.xz += reach * vec2(sin(beat), 0.6 * sin(beat * 0.73 + 1.3));
+        #endif
             fragPosition = world.xyz;
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
@@ -65,7 +83,11 @@ public static class LitShader
             // Looking up the shadow a little off the surface keeps lit faces from shading themselves.
             fragShadowPos = lightVP * vec4(world.xyz + fragNormal * 0.06, 1.0);
         #endif
+        #ifdef SWAY
+            gl_Position = matProjection * matView * world;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -124,7 +146,10 @@ public static class LitShader
 
         void main()
         {
-        #ifdef TEXTURED
+        #ifdef TINT_MASK
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = vec4(texel.rgb * mix(vec3(1.0), colDiffuse.rgb, texel.a), colDiffuse.a);
+        #elif defined(TEXTURED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
         #else
             vec4 base = colDiffuse;

@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static bool TexturesFor(int quality) => quality >= 1;
 
+    /// <summary>Whether leaves sway in the wind: from quality 1 up; at 0 they stand still.</summary>
+    public static bool SwayFor(int quality) => quality >= 1;
+
     public static ShadowSettings? ShadowsFor(int quality) => quality switch
     {
         < 2 => null,
@@ -83,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Vector3 SunDir, SunColor, Ambient, Sky, Ground, ViewPos, FogColor;
         public Vector2 FogRange;
-        public float ShadowStrength, ShadowTexel;
+        public float ShadowStrength, ShadowTexel, Time;
         public Matrix4x4 LightVP;
     }
 
@@ -151,6 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Set(v, "fogColor", values.FogColor);
             Set(v, "fogRange", values.FogRange);
         }
+        if (f.Sway) Set(v, "time", values.Time);
         if (f.Shadows && f.Lit)
         {
             Set(v, "shadowStrength", values.ShadowStrength);
@@ -226,6 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowStrength = sun?.ShadowStrength ?? 0f,
             ShadowTexel = shadowMap?.Texel ?? 0f,
             LightVP = shadows ? shadowMap!.LightViewProjection : Matrix4x4.Identity,
+            Time = (float)(runtime.Time.RealTime % 3600.0),
         };
         material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap!.Depth : default;
 
@@ -247,6 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Set(v, "uvOffset", m.MainTextureOffset);
             }
             if (f.Lit) Set(v, "smoothness", m.Smoothness);
+            if (f.Sway) Set(v, "sway", m.Sway);
             var model = WorldToGl.Model(item.World);
             foreach (var part in meshes.Get(item.Mesh))
             {
@@ -382,7 +388,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, Vector3 camPos, bool fog, int shadowTaps, bool compare)
     {
         bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
-        var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare);
+        var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare)
+        {
+            TintMask = textured && ProceduralTextures.TintsByAlpha(mat.Texture),
+            Sway = mat.Sway > 0 && SwayFor(runtime.Device.QualityLevel),
+        };
         var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
         items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));

@@ -32,7 +32,7 @@ public sealed unsafe class TextureCache : IDisposable
     private void Measure(TextureKind kind)
     {
         if (contrasts.ContainsKey(kind)) return;
-        var pixels = ProceduralTextures.Generate(kind, Size);
+        var pixels = ProceduralTextures.Generate(kind, ProceduralTextures.SizeFor(kind));
         means[kind] = Mean(pixels);
         contrasts[kind] = Contrast(pixels);
     }
@@ -76,7 +76,7 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(TextureKind kind)
     {
         if (textures.TryGetValue(kind, out var tex)) return tex;
-        const int size = Size;
+        int size = ProceduralTextures.SizeFor(kind);
         var pixels = ProceduralTextures.Generate(kind, size);
         if (!contrasts.ContainsKey(kind)) { means[kind] = Mean(pixels); contrasts[kind] = Contrast(pixels); }
         // The mipmap chain is made here rather than by the GL: a software GL takes ~15 ms a texture for it.

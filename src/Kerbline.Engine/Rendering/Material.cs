@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kerbline.Engine.Rendering;
 
 /// <summary>Patterns the renderer paints procedurally instead of loading an image.</summary>
-public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes, Clouds }
+public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes, Clouds, Facade, WornPaint }
 
 /// <summary>
 /// How a surface looks: a base colour, an optional procedural texture with a tiling and a
@@ -32,6 +32,8 @@ public sealed class Material
     public bool Lit { get; set; } = true;
     /// <summary>False for what lies beyond the fog (the sky's clouds, the sun): drawn as it is at any distance.</summary>
     public bool Fogged { get; set; } = true;
+    /// <summary>How far, in metres, the top of a leafy surface sways in the wind (0: it stands still). The sway grows with height over the ground.</summary>
+    public float Sway { get; set; }
 
     /// <summary>The offset of the main texture ("_MainTex").</summary>
     public Vector2 MainTextureOffset
@@ -48,7 +50,7 @@ public sealed class Material
         var m = new Material(name ?? Name)
         {
             Color = Color, Texture = Texture, TextureScale = TextureScale, Emission = Emission,
-            Smoothness = Smoothness, Lit = Lit, Fogged = Fogged,
+            Smoothness = Smoothness, Lit = Lit, Fogged = Fogged, Sway = Sway,
         };
         foreach (var (k, v) in offsets) m.offsets[k] = v;
         return m;

@@ -3,18 +3,26 @@ namespace Kerbline.Engine.Rendering;
 /// <summary>
 /// Paints the procedural surface patterns as square RGBA images (rows from the top, four bytes a
 /// pixel). They tile seamlessly; the material's colour tints them. Same kind and size, same bytes.
-/// Only the clouds see through: their alpha is the cloud's thickness.
+/// Only the clouds see through: their alpha is the cloud's thickness. The facade atlas is no tiling
+/// pattern but a grid of tiles (<see cref="FacadeAtlas"/>), and its alpha masks the tint.
 /// </summary>
 public static class ProceduralTextures
 {
+    /// <summary>The side in pixels a kind is painted at: the facade atlas holds many tiles, so it is larger.</summary>
+    public static int SizeFor(TextureKind kind) => kind == TextureKind.Facade ? FacadeAtlas.Size : 256;
+
+    /// <summary>True when the texture's alpha says where the material's colour applies, instead of how opaque the surface is.</summary>
+    public static bool TintsByAlpha(TextureKind kind) => kind == TextureKind.Facade;
+
     public static byte[] Generate(TextureKind kind, int size = 256)
     {
         if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "8 pixels or more");
+        if (kind == TextureKind.Facade) return FacadeAtlas.Paint(size);
         var px = new byte[size * size * 4];
         var rng = new Random(1000 + (int)kind);
         var noise = ValueNoise(size, 16, rng);
         var fine = ValueNoise(size, 64, rng);
-        var coarse = kind is TextureKind.Clouds or TextureKind.Grass ? ValueNoise(size, 4, rng) : noise;
+        var coarse = kind is TextureKind.Clouds or TextureKind.Grass or TextureKind.WornPaint ? ValueNoise(size, 4, rng) : noise;
         var mid = kind == TextureKind.Clouds ? ValueNoise(size, 8, rng) : noise;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -31,6 +39,7 @@ public static class ProceduralTextures
                     TextureKind.Checker => ((((int)(u * 8) + (int)(v * 8)) % 2 == 0) ? Grey(0.95f) : Grey(0.12f)),
                     TextureKind.Stripes => ((int)((u + v) * 8) % 2 == 0 ? (0.95f, 0.8f, 0.1f) : Grey(0.1f)),
                     TextureKind.Clouds => Grey(0.86f + 0.14f * n),
+                    TextureKind.WornPaint => Grey(WornPaint(n, f, coarse[y * size + x])),
                     _ => Grey(1f),
                 };
                 float alpha = 1f;
@@ -61,6 +70,16 @@ public static class ProceduralTextures
         // Worn paint: thinner where the fine noise is low, so the asphalt shows through in patches.
         float wear = Math.Clamp((f - 0.25f) / 0.35f, 0f, 1f) * (0.75f + 0.25f * n);
         return Grey(asphalt + (0.9f - asphalt) * wear);
+    }
+
+    // Road paint worn by tyres: whole in most places, thin in scuffed patches, pitted by the
+    // stones of the asphalt under it.
+    private static float WornPaint(float n, float f, float patch)
+    {
+        float scuff = Math.Clamp((patch * 0.6f + n * 0.4f - 0.58f) / 0.2f, 0f, 1f);
+        float v = 0.97f - 0.3f * scuff * (0.6f + 0.4f * f);
+        if (f < 0.2f) v -= 0.12f * (0.2f - f) / 0.2f;
+        return v;
     }
 
     // Asphalt: a dark binder with a coarse blotch, a fine grain and bright and dark stones in it.

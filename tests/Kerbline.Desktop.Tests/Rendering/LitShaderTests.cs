@@ -11,9 +11,11 @@ public class LitShaderTests
     [InlineData(true, false, true, 0, false, "LIT FOG")]
     [InlineData(false, true, false, 1, true, "TEXTURED")] // unlit surfaces take no shadow
     [InlineData(false, false, false, 0, false, "")]
-    public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected)
+    [InlineData(true, true, true, 0, false, "LIT TEXTURED FOG TINT_MASK SWAY", true, true)]
+    [InlineData(true, false, false, 0, false, "LIT", true, false)] // no texture, nothing to mask the tint with
+    public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected, bool tintMask = false, bool sway = false)
     {
-        var f = new ShaderFeatures(lit, textured, fog, taps, compare);
+        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway };
         var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Replace("#define ", "").Replace(' ', '='));
         Assert.Equal(expected, string.Join(' ', got));

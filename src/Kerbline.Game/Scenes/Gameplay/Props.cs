@@ -133,8 +133,7 @@ public static class Props
         o.Transform.LocalScale = new Vector3(size);
         o.Transform.LocalRotation = Rotations.Euler(0, h % 360, 0);
         o.Layer = Layers.Props;
-        var leaves = SceneMaterials.LeafShades[(h >> 8) % (uint)SceneMaterials.LeafShades.Length];
-        var darker = SceneMaterials.LeafShades[((h >> 8) + 1) % (uint)SceneMaterials.LeafShades.Length];
+        var (leaves, darker) = LeavesOf(h);
         switch ((h >> 4) % 3)
         {
             case 0: // round: a trunk under three clumps
@@ -160,6 +159,43 @@ public static class Props
         // The crown from above a car's roof up: the chase camera pulls in before it.
         float bottom = MathF.Max(1.15f, RoofClearance / size), top = 4.75f;
         CameraBlock(rt, o, new Vector3(0, (bottom + top) / 2, 0), new Vector3(2.6f, top - bottom, 2.6f));
+    }
+
+    /// <summary>
+    /// A tree's two leaf colours from its hash: mostly the greens, a neighbouring pair for depth;
+    /// now and then (one tree in six) a yellowing or copper crown over a green one.
+    /// </summary>
+    private static (Material Leaves, Material Darker) LeavesOf(uint h)
+    {
+        var shades = SceneMaterials.LeafShades;
+        const int greens = 6;
+        if ((h >> 20) % 6 == 0) return (shades[greens + (int)((h >> 23) % 2)], shades[(int)((h >> 8) % greens)]);
+        int i = (int)((h >> 8) % greens);
+        return (shades[i], shades[(i + 1 + (int)((h >> 12) % 2)) % greens]);
+    }
+
+    /// <summary>
+    /// A low bush of two or three faceted clumps in a green from where it stands, one in four
+    /// flowering; drawn only (a car brushes through it), swaying a little with the trees.
+    /// </summary>
+    public static void Bush(Runtime rt, SceneObject parent, float x, float z, float scale)
+    {
+        var o = rt.CreateObject("Bush", parent);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        uint h = Hash(x, z);
+        o.Transform.LocalScale = new Vector3(scale * (0.85f + (h % 29) / 100f));
+        o.Transform.LocalRotation = Rotations.Euler(0, h % 360, 0);
+        var (leaves, darker) = LeavesOf(h);
+        Shapes.Mesh(rt, o, "Clump", TreeShapes.Clump, leaves, new Vector3(0, 0.5f, 0), 0, new Vector3(1.5f, 1.05f, 1.3f), shadows: false);
+        Shapes.Mesh(rt, o, "ClumpSide", TreeShapes.Clump, darker, new Vector3(0.55f, 0.38f, 0.25f), 35, new Vector3(1.0f, 0.8f, 1.0f), shadows: false);
+        if ((h >> 6) % 2 == 0)
+            Shapes.Mesh(rt, o, "ClumpTop", TreeShapes.Clump, leaves, new Vector3(-0.3f, 0.85f, -0.2f), 70, new Vector3(0.8f, 0.6f, 0.8f), shadows: false);
+        if ((h >> 9) % 4 == 0)
+        {
+            var blossom = SceneMaterials.Blossom[(int)((h >> 14) % (uint)SceneMaterials.Blossom.Length)];
+            foreach (var (bx, by, bz) in new[] { (0.35f, 0.95f, 0.3f), (-0.45f, 0.8f, 0.35f), (0.1f, 0.9f, -0.5f), (0.7f, 0.6f, -0.1f) })
+                Shapes.Mesh(rt, o, "Flower", TreeShapes.Clump, blossom, new Vector3(bx, by, bz), 0, new Vector3(0.22f), shadows: false);
+        }
     }
 
     // The same place always gives the same tree.

@@ -40,14 +40,19 @@ public static class Shapes
         bool isStatic = true)
         => Mesh(rt, parent, name, Primitives.UnitCylinder, mat, basePos + new Vector3(0, height / 2, 0), 0, new Vector3(radius * 2, height, radius * 2), isStatic);
 
-    /// <summary>A painted line on the ground from a to b (x/z), <paramref name="width"/> wide.</summary>
+    /// <summary>
+    /// A painted line on the ground from a to b (x/z), <paramref name="width"/> wide. Its texture
+    /// runs in metres along it, so worn paint wears the same on a short dash as on a long edge line.
+    /// </summary>
     public static MeshRenderer Line(Runtime rt, SceneObject parent, string name, Material paint, Vector2 a, Vector2 b, float width = 0.16f, float lift = 0.025f)
     {
         var d = b - a;
         float len = d.Length();
         float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
         var mid = (a + b) / 2;
-        return Mesh(rt, parent, name, Primitives.UnitBox, paint, new Vector3(mid.X, lift / 2, mid.Y), yaw, new Vector3(width, lift, len), shadows: false);
+        var mesh = paint.Texture == TextureKind.None ? Primitives.UnitBox : Primitives.Box(new Vector3(width, lift, len));
+        var scale = paint.Texture == TextureKind.None ? new Vector3(width, lift, len) : Vector3.One;
+        return Mesh(rt, parent, name, mesh, paint, new Vector3(mid.X, lift / 2, mid.Y), yaw, scale, shadows: false);
     }
 
     /// <summary>A flat patch of ground surface (asphalt, paving) lifted a little above the grass.</summary>
@@ -68,7 +73,9 @@ public static class SceneMaterials
     public static readonly Material Pavement = Material.Textured(TextureKind.Concrete, Color.FromHex("#D9D4CA"), 0.5f, "pavement");
     public static readonly Material Kerb = Material.Solid(Color.FromHex("#BDB8AE"), "kerb");
     public static readonly Material Concrete = Material.Textured(TextureKind.Concrete, Color.FromHex("#C8C6C0"), 0.5f, "concrete");
-    public static readonly Material WhitePaint = new("white-paint") { Color = Color.FromHex("#F4F4EE"), Emission = Color.FromHex("#202020") };
+    /// <summary>White road paint, worn thin in patches by the tyres.</summary>
+    public static readonly Material WhitePaint = new("white-paint")
+        { Color = Color.FromHex("#F4F4EE"), Emission = Color.FromHex("#202020"), Texture = TextureKind.WornPaint, TextureScale = new Vector2(0.5f) };
     public static readonly Material YellowPaint = new("yellow-paint") { Color = Color.FromHex("#FFD23F"), Emission = Color.FromHex("#5A4300") };
     /// <summary>A parking bay's lines while the car is held parked in it.</summary>
     public static readonly Material GreenPaint = new("green-paint") { Color = Color.FromHex("#3DDC6B"), Emission = Color.FromHex("#0E5A22") };
@@ -76,9 +83,14 @@ public static class SceneMaterials
     public static readonly Material Trunk = Material.Solid(Color.FromHex("#6B4A2F"), "trunk");
     public static readonly Material Leaves = new("leaves") { Color = Color.FromHex("#4E9A3A"), Smoothness = 0.05f };
     public static readonly Material LeavesDark = new("leaves-dark") { Color = Color.FromHex("#2F7A3E"), Smoothness = 0.05f };
-    /// <summary>Leaf greens for trees, from fresh to deep; each tree picks two neighbours.</summary>
-    public static readonly Material[] LeafShades = new[] { "#5FA845", "#4E9A3A", "#3F8A3C", "#2F7A3E", "#6E9E3A" }
-        .Select((c, i) => new Material($"leaves{i}") { Color = Color.FromHex(c), Smoothness = 0.05f }).ToArray();
+    /// <summary>How far the tops of the leaves sway in the wind, in metres.</summary>
+    public const float LeafSway = 0.14f;
+    /// <summary>Leaf colours for trees and bushes, from fresh to deep green, with an olive, a yellowing and a copper one; each tree picks a pair.</summary>
+    public static readonly Material[] LeafShades = new[] { "#5FA845", "#4E9A3A", "#3F8A3C", "#2F7A3E", "#6E9E3A", "#7FA33A", "#A3A83C", "#9A5B34" }
+        .Select((c, i) => new Material($"leaves{i}") { Color = Color.FromHex(c), Smoothness = 0.05f, Sway = LeafSway }).ToArray();
+    /// <summary>Blossom on a flowering bush.</summary>
+    public static readonly Material[] Blossom = new[] { "#E98BB0", "#F2F0E6", "#E8C547" }
+        .Select((c, i) => new Material($"blossom{i}") { Color = Color.FromHex(c), Smoothness = 0.05f, Sway = LeafSway }).ToArray();
     public static readonly Material RoofTiles = new("roof-tiles") { Color = Color.FromHex("#9C4A3A"), Smoothness = 0.15f };
     public static readonly Material Brick = new("brick") { Color = Color.FromHex("#8A4B3C"), Smoothness = 0.1f };
     public static readonly Material Plinth = new("plinth") { Color = Color.FromHex("#D8D3C8"), Smoothness = 0.2f };
@@ -104,4 +116,8 @@ public static class SceneMaterials
     };
 
     public static readonly Material[] Walls = WallColours.Select((c, i) => new Material($"wall{i}") { Color = Color.FromHex(c), Smoothness = 0.1f }).ToArray();
+
+    /// <summary>The same wall colours over the facade atlas: windows, doors and shop fronts painted in, the plaster tinted.</summary>
+    public static readonly Material[] Facades = WallColours.Select((c, i) => new Material($"facade{i}")
+        { Color = Color.FromHex(c), Texture = TextureKind.Facade, Smoothness = 0.1f }).ToArray();
 }

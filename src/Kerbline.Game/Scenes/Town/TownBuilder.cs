@@ -80,7 +80,8 @@ public static class TownBuilder
         Props.Sign(rt, lot, "Sign", new Vector2(-6, -hz - 1.3f), postRadius: 0.08f, postHeight: 3.2f, board: 1.4f, boardBaseY: 2.6f, thickness: 0.1f);
     }
 
-    private static List<Vector3> RingLine()
+    /// <summary>The ring road's centre line, clockwise seen from above, open (its last point is not its first).</summary>
+    public static List<Vector3> RingLine()
     {
         float ix = RingX - RingCorner, iz = RingZ - RingCorner;
         // Clockwise seen from above: the north-east corner, then south-east, south-west and north-west.
@@ -121,9 +122,51 @@ public static class TownBuilder
             Props.Tree(rt, road, RingX - RoadHalfWidth - 1.5f, z + 6, 0.9f); Props.Tree(rt, road, -RingX + RoadHalfWidth + 1.5f, z + 6, 0.8f + (n % 3) * 0.1f);
             n++;
         }
+        Furniture(rt, road);
         // Zebra crossing at the car park's entrance.
         for (int i = 0; i < 6; i++)
             Shapes.Line(rt, road, $"Zebra{i}", SceneMaterials.WhitePaint, new Vector2(-3.75f + i * 1.5f, -RingZ - 3.5f), new Vector2(-3.75f + i * 1.5f, -RingZ + 3.5f), 0.6f, 0.03f);
+    }
+
+    /// <summary>How far from the ring's centre line the street furniture stands: on the back half of the outer pavement.</summary>
+    public const float FurnitureOffset = RoadHalfWidth + 2.2f;
+
+    /// <summary>
+    /// The outer pavements' furniture, between the lamp posts: (side, distance along the straight
+    /// from its middle, kind). North and south run along x, east and west along z. The stretch
+    /// of the east road the roadworks take is left bare, and so are the pavements by the zebra
+    /// crossing but for a bollard each side.
+    /// </summary>
+    public static readonly (char Side, float Along, FurnitureKind Kind)[] RingFurniture =
+    {
+        ('N', -27, FurnitureKind.Bench), ('N', -15, FurnitureKind.Bin), ('N', -3, FurnitureKind.NamePost), ('N', 9, FurnitureKind.BusStop), ('N', 21, FurnitureKind.Hydrant),
+        ('S', -27, FurnitureKind.Hydrant), ('S', -15, FurnitureKind.Bench), ('S', -4.6f, FurnitureKind.Bollard), ('S', 4.6f, FurnitureKind.Bollard), ('S', 9, FurnitureKind.Bin), ('S', 21, FurnitureKind.BusStop),
+        ('E', -21, FurnitureKind.Bench), ('E', -9, FurnitureKind.Hydrant), ('E', 15, FurnitureKind.Bin),
+        ('W', -21, FurnitureKind.Hydrant), ('W', -9, FurnitureKind.Bin), ('W', 3, FurnitureKind.Bench), ('W', 15, FurnitureKind.NamePost),
+    };
+
+    /// <summary>Where a piece of <see cref="RingFurniture"/> stands and the way it faces (towards the road).</summary>
+    public static (Vector2 At, float Yaw) RingFurniturePlace(char side, float along, FurnitureKind kind)
+    {
+        // Bollards stand at the kerb, the rest at the back of the pavement.
+        float off = kind == FurnitureKind.Bollard ? RoadHalfWidth + 0.6f : FurnitureOffset;
+        return side switch
+        {
+            'N' => (new Vector2(along, RingZ + off), 180),
+            'S' => (new Vector2(along, -RingZ - off), 0),
+            'E' => (new Vector2(RingX + off, along), 270),
+            _ => (new Vector2(-RingX - off, along), 90),
+        };
+    }
+
+    private static void Furniture(Runtime rt, SceneObject road)
+    {
+        var group = rt.CreateObject("Furniture", road);
+        foreach (var (side, along, kind) in RingFurniture)
+        {
+            var (at, yaw) = RingFurniturePlace(side, along, kind);
+            StreetFurniture.Place(rt, group, kind, at, yaw);
+        }
     }
 
     private static void Blocks(Runtime rt, SceneObject env)
@@ -149,17 +192,22 @@ public static class TownBuilder
             float a = i / 14f * MathF.PI * 2;
             float x = MathF.Cos(a) * 95, z = MathF.Sin(a) * 82;
             float h = 14 + (float)rng.NextDouble() * 16;
-            var mat = SceneMaterials.Walls[(i * 3) % SceneMaterials.Walls.Length];
-            Shapes.Box(rt, blocks, $"Tower{i}", mat, x, z, new Vector3(12, h, 12), yaw: a * 57f);
+            var mat = SceneMaterials.Facades[(i * 3) % SceneMaterials.Facades.Length];
+            int floors = (int)(h / 3.2f);
+            var walls = FacadeMesh.Walls(new Vector3(12, floors * 3.2f, 12), floors,
+                (side, floor, bay, bays) => floor > 0 ? FacadeTile.OfficeWindows : side == WallSide.Front && bay == bays / 2 ? FacadeTile.GlassEntrance : FacadeTile.WideWindow, 3f);
+            h = floors * 3.2f;
+            Shapes.Mesh(rt, blocks, $"Tower{i}", walls, mat, new Vector3(x, 0, z), a * 57f);
             Shapes.Box(rt, blocks, $"TowerRoof{i}", SceneMaterials.Roof, x, z, new Vector3(12.4f, 0.6f, 12.4f), yaw: a * 57f, baseY: h);
         }
     }
 
     /// <summary>
-    /// A house or shop of varied width, height and colour: a plinth, rows of framed windows with
-    /// sills on the front and the sides, a door with a step, and either a pitched roof with a
-    /// chimney (the low ones, now and then) or a flat roof behind a parapet; every third one is a
-    /// shop with a wide window, a coloured fascia and an awning.
+    /// A house, a block of flats or a shop of varied width, height and colour. Its walls show the
+    /// facade atlas bay by bay and floor by floor: sash or shuttered windows and a front door for
+    /// the low pitched-roof houses, wide windows, balconies and a glass entrance for the flats, a
+    /// shop front with its sign band for every third one (which also gets an awning). A plinth runs
+    /// round the foot; the roof is pitched with a chimney or flat behind a parapet.
     /// </summary>
     internal static void House(Runtime rt, SceneObject parent, string name, float x, float z, float yaw, Random rng, int n)
     {
@@ -167,10 +215,26 @@ public static class TownBuilder
         o.Transform.LocalPosition = new Vector3(x, 0, z);
         o.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
         float w = 8.5f + (float)rng.NextDouble() * 1.5f, d = 8, h = 5 + rng.Next(3) * 3f;
-        var wall = SceneMaterials.Walls[rng.Next(SceneMaterials.Walls.Length)];
+        int colour = rng.Next(SceneMaterials.Facades.Length);
         bool shop = n % 3 == 0, pitched = h <= 8 && n % 2 == 1;
-        Shapes.Solid(rt, o, "Walls", wall, 0, 0, new Vector3(w, h, d));
-        Shapes.Box(rt, o, "Plinth", SceneMaterials.Plinth, 0, 0, new Vector3(w + 0.12f, 0.45f, d + 0.12f));
+        int floors = Math.Max(1, (int)MathF.Round(h / 2.8f));
+        var upper = pitched ? (rng.Next(2) == 0 ? FacadeTile.SashWindow : FacadeTile.ShutteredWindow)
+            : (FacadeTile)new[] { (int)FacadeTile.WideWindow, (int)FacadeTile.PairWindows, (int)FacadeTile.BalconyWindow }[rng.Next(3)];
+        var shopTile = new[] { FacadeTile.ShopRed, FacadeTile.ShopBlue, FacadeTile.ShopGreen }[n / 3 % 3];
+        FacadeTile Tile(WallSide side, int floor, int bay, int bays)
+        {
+            if (side != WallSide.Front)
+                return floor == 0 && side == WallSide.Back ? FacadeTile.Plain
+                    : (floor + bay) % 2 == 0 || side == WallSide.Back ? FacadeTile.SmallWindow : FacadeTile.PairWindows;
+            if (floor > 0) return upper == FacadeTile.BalconyWindow && floor % 2 == 0 ? FacadeTile.WideWindow : upper;
+            if (shop) return bay == bays - 1 ? FacadeTile.Door : shopTile;
+            if (bay == bays / 2) return pitched ? FacadeTile.Door : FacadeTile.GlassEntrance;
+            return upper == FacadeTile.BalconyWindow ? FacadeTile.WideWindow : upper;
+        }
+        var walls = Shapes.Mesh(rt, o, "Walls", FacadeMesh.Walls(new Vector3(w, h, d), floors, Tile), SceneMaterials.Facades[colour], Vector3.Zero).Object;
+        walls.Layer = Layers.Props;
+        walls.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w, h, d); c.Center = new Vector3(0, h / 2, 0); });
+        Shapes.Box(rt, o, "Plinth", SceneMaterials.Plinth, 0, 0, new Vector3(w + 0.12f, 0.3f, d + 0.12f));
         if (pitched)
         {
             float rise = 2.2f + (n % 4) * 0.3f;
@@ -182,43 +246,19 @@ public static class TownBuilder
             Shapes.Box(rt, o, "Roof", SceneMaterials.Roof, 0, 0, new Vector3(w + 0.1f, 0.35f, d + 0.1f), baseY: h);
             Shapes.Box(rt, o, "Parapet", SceneMaterials.Plinth, 0, 0, new Vector3(w + 0.3f, 0.25f, d + 0.3f), baseY: h + 0.3f);
         }
-        int floors = (int)(h / 3);
-        int across = w > 9.3f ? 4 : 3;
-        for (int f = 0; f < floors; f++)
-        {
-            float y = 0.9f + f * 3;
-            for (int k = 0; k < across; k++)
-            {
-                float wx = (k - (across - 1) / 2f) * w / (across + 0.4f);
-                if (f == 0 && (shop || MathF.Abs(wx) < 1.2f)) continue;
-                Window(rt, o, $"Window{f}{k}", wx, d / 2, 0, y);
-            }
-            // two windows down each side
-            foreach (float side in new[] { -1f, 1f })
-                foreach (float along in new[] { -d / 4, d / 4 })
-                    Window(rt, o, $"SideWindow{f}", side * w / 2, along, side * 90, y);
-        }
+        float floorH = h / floors, bayW = w / FacadeMesh.BaysAcross(w);
         if (shop)
-        {
-            Shapes.Box(rt, o, "ShopWindow", SceneMaterials.Glass, -w * 0.16f, d / 2 + 0.03f, new Vector3(w * 0.5f, 1.9f, 0.08f), baseY: 0.55f);
-            Shapes.Box(rt, o, "ShopFrame", SceneMaterials.Frame, -w * 0.16f, d / 2 + 0.01f, new Vector3(w * 0.5f + 0.24f, 2.1f, 0.06f), baseY: 0.45f);
-            Shapes.Box(rt, o, "Fascia", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.05f, new Vector3(w - 0.4f, 0.5f, 0.1f), baseY: 2.75f);
-            Shapes.Box(rt, o, "Awning", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, 0, d / 2 + 0.8f, new Vector3(w - 1, 0.12f, 1.6f), baseY: 2.6f);
-        }
-        float doorX = shop ? w * 0.3f : 0;
-        Shapes.Box(rt, o, "DoorFrame", SceneMaterials.Frame, doorX, d / 2 + 0.01f, new Vector3(1.45f, 2.4f, 0.06f));
-        Shapes.Box(rt, o, "Door", SceneMaterials.Wood, doorX, d / 2 + 0.03f, new Vector3(1.15f, 2.2f, 0.08f));
-        Shapes.Box(rt, o, "Step", SceneMaterials.Plinth, doorX, d / 2 + 0.3f, new Vector3(1.7f, 0.15f, 0.6f));
-    }
-
-    // A framed window with a sill, on a wall at (x, z) facing out along the wall's yaw.
-    private static void Window(Runtime rt, SceneObject house, string name, float x, float z, float yaw, float y)
-    {
-        var outward = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f));
-        var at = new Vector3(x, 0, z);
-        Shapes.Box(rt, house, name + "Frame", SceneMaterials.Frame, (at + outward * 0.01f).X, (at + outward * 0.01f).Z, new Vector3(1.6f, 1.5f, 0.06f), yaw, y - 0.1f, shadows: false);
-        Shapes.Box(rt, house, name, SceneMaterials.Glass, (at + outward * 0.04f).X, (at + outward * 0.04f).Z, new Vector3(1.3f, 1.25f, 0.06f), yaw, y + 0.02f, shadows: false);
-        Shapes.Box(rt, house, name + "Sill", SceneMaterials.Plinth, (at + outward * 0.1f).X, (at + outward * 0.1f).Z, new Vector3(1.75f, 0.1f, 0.22f), yaw, y - 0.18f, shadows: false);
+            Shapes.Box(rt, o, "Awning", n % 2 == 0 ? SceneMaterials.Awning : SceneMaterials.AwningAlt, bayW / 2, d / 2 + 0.7f,
+                new Vector3(w - bayW - 0.3f, 0.12f, 1.4f), baseY: floorH * 0.76f);
+        // The door's step, under whichever bay holds the door (the front's bays run from +x to -x).
+        int bays = FacadeMesh.BaysAcross(w);
+        int doorBay = shop ? bays - 1 : bays / 2;
+        float doorX = w / 2 - (doorBay + 0.5f) * bayW;
+        Shapes.Box(rt, o, "Step", SceneMaterials.Plinth, doorX, d / 2 + 0.3f, new Vector3(1.5f, 0.15f, 0.6f));
+        // A bush by each front corner of a house or a block of flats, clear of its door.
+        if (!shop)
+            foreach (float side in new[] { -1f, 1f })
+                Props.Bush(rt, o, side * (w / 2 - 0.7f), d / 2 + 0.75f, 0.75f + (float)rng.NextDouble() * 0.3f);
     }
 
     /// <summary>A pitched roof 1 wide, 1 high and 1 deep: the ridge runs across, the slopes face front and back, gable ends at the sides.</summary>

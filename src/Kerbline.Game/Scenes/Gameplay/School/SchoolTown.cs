@@ -129,6 +129,7 @@ public static class SchoolTown
         Roads(rt, town);
         Markings(rt, town);
         Houses(rt, town);
+        Furniture(rt, town);
         var signs = rt.CreateObject("Signs", town);
         var volumes = rt.CreateObject("RuleVolumes", root);
         foreach (var a in Approaches)
@@ -312,6 +313,55 @@ public static class SchoolTown
         }
         foreach (float z in new[] { -215f, -195f, -165f, -145f })
             Props.Lamp(rt, houses, Middle + HalfWidth + 1.2f, z, 270);
+    }
+
+    // ---- street furniture ----
+
+    /// <summary>How far from a street's centre line a piece of furniture stands: its back against the pavement's far edge.</summary>
+    public static float FurnitureOffset(FurnitureKind kind) => HalfWidth + KerbWidth + PavementWidth - 0.1f - StreetFurniture.Footprint(kind).Y;
+
+    /// <summary>The mid-block zebra crossings (their centres): the pavements by them stay clear.</summary>
+    public static readonly Vector2[] Zebras = { new(Middle, -155), new(-35, South), new(35, North), new(West, -205) };
+
+    private static readonly FurnitureKind[] FurnitureCycle =
+        { FurnitureKind.Bench, FurnitureKind.Bin, FurnitureKind.Hydrant, FurnitureKind.BusStop, FurnitureKind.Bin, FurnitureKind.NamePost, FurnitureKind.Bench, FurnitureKind.Hydrant };
+
+    /// <summary>
+    /// Every piece of furniture of the town and where it stands: along each stretch of street
+    /// between the crossings, one every 23 m on alternating sides, from a short cycle of kinds;
+    /// never within 8 m of a crossing's asphalt or a turning circle, 6 m of a zebra or 3 m of a
+    /// lamp post.
+    /// </summary>
+    public static IReadOnlyList<(FurnitureKind Kind, Vector2 At, float Yaw)> FurniturePlaces { get; } = PlaceFurniture();
+
+    private static List<(FurnitureKind, Vector2, float)> PlaceFurniture()
+    {
+        var lamps = new[] { -215f, -195f, -165f, -145f }.Select(z => new Vector2(Middle + HalfWidth + 1.2f, z)).ToArray();
+        var placed = new List<(FurnitureKind, Vector2, float)>();
+        int n = 0;
+        foreach (var street in Streets)
+            foreach (var piece in Pieces(street, CrossingHalf))
+            {
+                var line = new Polyline(OffTheCircles(piece, CircleRadius + 3));
+                for (float d = 8; d <= line.Length - 8; d += 23)
+                {
+                    int side = n % 2 == 0 ? 1 : -1;
+                    var dir = line.DirectionAt(d);
+                    var out_ = RightOf(dir) * side;
+                    var kind = FurnitureCycle[n % FurnitureCycle.Length];
+                    var at = line.PointAt(d) + out_ * FurnitureOffset(kind);
+                    n++;
+                    if (Zebras.Any(z => Vector2.Distance(z, at) < 6 + FurnitureOffset(kind)) || lamps.Any(l => Vector2.Distance(l, at) < 3)) continue;
+                    placed.Add((kind, at, Shapes.YawOf(Vector2.Zero, -out_)));
+                }
+            }
+        return placed;
+    }
+
+    private static void Furniture(Runtime rt, SceneObject town)
+    {
+        var group = rt.CreateObject("Furniture", town);
+        foreach (var (kind, at, yaw) in FurniturePlaces) StreetFurniture.Place(rt, group, kind, at, yaw);
     }
 
     // ---- the lights ----
