@@ -111,8 +111,9 @@ public class StreetFurnitureTests
         using var g = TestGame.WithScene(rt =>
         {
             var row = rt.CreateObject("Row");
-            for (int i = 0; i < 12; i++) Props.Tree(rt, row, i * 7f, 3, 1);
-            for (int i = 0; i < 12; i++) Props.Bush(rt, row, i * 7f + 3, -2, 1);
+            // 33 m long: inside one of the batch's ground cells.
+            for (int i = 0; i < 12; i++) Props.Tree(rt, row, i * 3f, 3, 1);
+            for (int i = 0; i < 12; i++) Props.Bush(rt, row, i * 3f + 1.5f, -2, 1);
             row.AddComponent<StaticBatch>();
         });
         var row = g.Find("Row");
@@ -130,11 +131,12 @@ public class StreetFurnitureTests
         // Leaves sway, trunks stand.
         Assert.All(SceneMaterials.LeafShades.Concat(SceneMaterials.Blossom), m => Assert.True(m.Sway > 0, $"{m.Name} does not sway"));
         Assert.Equal(0, SceneMaterials.Trunk.Sway);
-        // The sway is the shader's business: the batch still merges every material into a single mesh.
+        // The sway is the shader's business: the batch still merges every leaf with the others of its material.
         var batch = row.GetComponent<StaticBatch>()!;
         batch.Prepare();
+        Assert.All(row.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.DrawnByBatch, $"{r.Object.Path} is drawn on its own"));
+        Assert.All(batch.Groups, gr => Assert.True(gr.Whole));
         var materials = row.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).Distinct().Count();
         Assert.Equal(materials, batch.Groups.Count);
-        Assert.All(batch.Groups, gr => Assert.True(gr.Whole));
     }
 }
