@@ -45,6 +45,27 @@ public class GameplayStepBenchmarks
     [Benchmark(Baseline = true, Description = "solver alone, the same world")]
     public void SolverAlone() => world.Step(1f / 60f, false);
 
+    /// <summary>
+    /// The share of a frame's time spent in its fixed step (the components' FixedUpdate, the physics
+    /// step with its transform sync and trigger checks), over <paramref name="frames"/> frames.
+    /// </summary>
+    public double FixedStepShare(int frames)
+    {
+        var t = runtime.Timings;
+        t.Frames.Clear();
+        t.Enabled = true;
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.Step(1.0 / 60.0);
+            t.CommitFrame();
+        }
+        t.Enabled = false;
+        double physics = t.Frames.Sum(f => f[(int)FramePhase.Physics]);
+        double all = t.Frames.Sum(f => f.Sum());
+        t.Frames.Clear();
+        return all > 0 ? physics / all : 0;
+    }
+
     /// <summary>What the scene holds (for the quick look).</summary>
     public string Check() => $"{runtime.Scenes.Active.Name}, {Mode}: {PhysicsWorld.Of(runtime).BodyCount} bodies, " +
         $"{runtime.Lifecycle.ComponentCount} components ({runtime.Lifecycle.RunningCount} in the per-frame lists), " +

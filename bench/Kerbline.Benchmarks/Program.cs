@@ -42,7 +42,9 @@ if (args.Length == 2 && args[0] == "--check-load")
     }
     return;
 }
-// "--check-gameplay N": N frames of each mode's driving scene against the solver alone on the same world.
+// "--check-gameplay N": each mode's driving scene, N frames to warm up, N frames timed, N more with
+// the frame's phases timed (the fixed step: components' FixedUpdate, the physics step with its sync
+// and triggers), then N steps of the solver alone on the same world.
 if (args.Length == 2 && args[0] == "--check-gameplay")
 {
     foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
@@ -50,13 +52,18 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
         var b = new GameplayStepBenchmarks { Mode = mode };
         b.Setup();
         int n = int.Parse(args[1]);
+        for (int i = 0; i < n; i++) b.EngineFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < n; i++) b.EngineFrame();
         double engine = sw.Elapsed.TotalMilliseconds / n;
+        long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+        double fixedStep = b.FixedStepShare(n) * engine;
         sw.Restart();
         for (int i = 0; i < n; i++) b.SolverAlone();
         double solver = sw.Elapsed.TotalMilliseconds / n;
-        Console.WriteLine($"{mode}: engine {engine:F3} ms, solver {solver:F3} ms per step ({engine / solver:F2}x); {b.Check()}");
+        Console.WriteLine($"{mode}: frame {engine:F4} ms ({engine / solver:F2}x), of which fixed step {fixedStep:F4} ms ({fixedStep / solver:F2}x); " +
+            $"solver alone {solver:F4} ms; {allocated} B a frame; {b.Check()}");
         b.Cleanup();
     }
     return;

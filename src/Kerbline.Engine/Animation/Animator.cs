@@ -30,11 +30,23 @@ public sealed class Animator : Component
         // A few moves in one frame at most, so a zero-time chain settles without looping for ever.
         for (int hop = 0; hop < 4; hop++)
         {
-            var next = Controller.Transitions.FirstOrDefault(t => t.From == current!.Name && TimeInState >= t.After && (t.Condition?.Invoke(this) ?? true));
+            var next = NextTransition();
             if (next is null) break;
             Enter(Controller.Find(next.To));
         }
         current?.OnUpdate?.Invoke(this, TimeInState);
+    }
+
+    /// <summary>The first transition out of the current state whose time is up and whose condition holds.</summary>
+    private AnimatorTransition? NextTransition()
+    {
+        var transitions = Controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (t.From == current!.Name && TimeInState >= t.After && (t.Condition?.Invoke(this) ?? true)) return t;
+        }
+        return null;
     }
 
     private void EnterInitial()

@@ -63,6 +63,7 @@ public sealed class DelayedCalls
     {
         if (pending.Count == 0) return;
         double now = runtime.Time.Time;
+        if (!AnyDue(now)) return;
         var due = pending.Where(e => !e.Cancelled && now + Epsilon >= e.Due)
                          .OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
         foreach (var e in due)
@@ -73,6 +74,13 @@ public sealed class DelayedCalls
             runtime.Guard(e.Owner, e.Name, () => e.Method.Invoke(e.Owner, null));
         }
         pending.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
+    }
+
+    private bool AnyDue(double now)
+    {
+        foreach (var e in pending)
+            if (!e.Cancelled && now + Epsilon >= e.Due) return true;
+        return false;
     }
 
     internal static MethodInfo? FindOperation(Type type, string name)

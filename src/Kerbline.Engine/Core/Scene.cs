@@ -14,7 +14,7 @@ public sealed class Scene
     public string Name { get; }
     /// <summary>Position in the build list; -1 for scenes that are not in it.</summary>
     public int BuildIndex { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
 
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

@@ -29,8 +29,8 @@ public sealed class SceneObject
     public string LayerName => Layers.NameOf(Layer);
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<SceneObject> Children => new(children);
+    public ListView<Component> Components => new(components);
     public Scene Scene { get; internal set; }
 
     /// <summary>True once a destroy has been carried out (at the end of the frame it was asked for).</summary>

@@ -60,10 +60,40 @@ public sealed class SequenceRunner
     internal void ResumeDue()
     {
         if (running.Count == 0) return;
-        var snapshot = running.ToArray();
-        int frame = runtime.Time.FrameCount;
-        foreach (var s in snapshot)
+        // The sequences running when the pass began (one started meanwhile waits for the next frame),
+        // copied into a buffer kept from frame to frame; a pass inside a pass gets its own copy.
+        int count = running.Count;
+        bool outer = !resuming;
+        var snapshot = outer ? Snapshot() : running.ToArray();
+        resuming = true;
+        try { Resume(snapshot, count); }
+        finally
         {
+            if (outer)
+            {
+                resuming = false;
+                Array.Clear(snapshot);
+            }
+        }
+        running.RemoveAll(s => s.IsDone);
+    }
+
+    private Sequence[] buffer = Array.Empty<Sequence>();
+    private bool resuming;
+
+    private Sequence[] Snapshot()
+    {
+        if (buffer.Length < running.Count) buffer = new Sequence[Math.Max(running.Count, buffer.Length * 2)];
+        running.CopyTo(buffer);
+        return buffer;
+    }
+
+    private void Resume(Sequence[] snapshot, int count)
+    {
+        int frame = runtime.Time.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var s = snapshot[i];
             if (s.IsDone || s.YieldFrame >= frame) continue;
             bool ready;
             try { ready = s.Ready?.Invoke() ?? true; }
@@ -75,7 +105,6 @@ public sealed class SequenceRunner
             }
             if (ready) Step(s);
         }
-        running.RemoveAll(s => s.IsDone);
     }
 
     internal void StopAll(Component owner)

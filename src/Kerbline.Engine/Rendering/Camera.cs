@@ -47,7 +47,7 @@ public sealed class Camera : Component
     public static Camera? Current(Runtime runtime)
     {
         Camera? best = null;
-        foreach (var c in runtime.FindAll<Camera>())
+        foreach (var c in runtime.Each<Camera>())
         {
             if (!c.IsActiveAndEnabled) continue;
             if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.EnabledSerial > best.EnabledSerial)) best = c;

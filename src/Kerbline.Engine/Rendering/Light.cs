@@ -14,7 +14,12 @@ public sealed class Light : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The sun that lights the frame: the first one that is on, or null.</summary>
-    public static Light? Sun(Runtime runtime) => runtime.FindAll<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
+    public static Light? Sun(Runtime runtime)
+    {
+        foreach (var l in runtime.Each<Light>())
+            if (l.IsActiveAndEnabled) return l;
+        return null;
+    }
 }
 
 /// <summary>
@@ -35,7 +40,12 @@ public sealed class SceneEnvironment : Component
 
     public Color EffectiveFogColor => FogColor ?? SkyHorizon;
 
-    public static SceneEnvironment? Of(Runtime runtime) => runtime.FindAll<SceneEnvironment>().FirstOrDefault(e => e.IsActiveAndEnabled);
+    public static SceneEnvironment? Of(Runtime runtime)
+    {
+        foreach (var e in runtime.Each<SceneEnvironment>())
+            if (e.IsActiveAndEnabled) return e;
+        return null;
+    }
 
     /// <summary>Fog start and end distances for a camera.</summary>
     public (float Start, float End) FogRange(Camera camera) => (camera.FarClip * Math.Clamp(FogStart, 0f, 1f), camera.FarClip);

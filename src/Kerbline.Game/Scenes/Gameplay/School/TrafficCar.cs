@@ -57,13 +57,17 @@ public sealed class TrafficCar : Component
         return false;
     }
 
+    private readonly List<Vector3> others = new();
+
     /// <summary>Whether a car stands on the next few metres of this car's own route (a car crossing it, or one it follows).</summary>
     private bool CarAhead(Vector2 pos, Vector2 fwd)
     {
         var route = follower!.Route;
         if (route is null) return false;
-        var others = Runtime.FindAll<Kerbline.Game.Rules.Player>().Where(p => p.Object.ActiveInHierarchy).Select(p => p.Transform.Position)
-            .Concat(Runtime.FindAll<TrafficCar>().Where(t => t != this).Select(t => t.Transform.Position)).ToList();
+        var others = this.others;
+        others.Clear();
+        foreach (var p in Runtime.Each<Kerbline.Game.Rules.Player>()) others.Add(p.Transform.Position);
+        foreach (var t in Runtime.Each<TrafficCar>()) if (t != this) others.Add(t.Transform.Position);
         for (float s = 3; s <= Gap; s += 1.5f)
         {
             var p = route.PointAt(follower.Distance + s);
