@@ -90,6 +90,9 @@ public static class Program
                 DeviceMemoryMb = options.DeviceMemoryMb,
                 LogToConsole = true,
                 Headless = options.Headless,
+                // A script plays the same in the window as headless: nobody answers the consent
+                // form or closes an ad for it, so they answer and close by themselves.
+                Unattended = options.Headless || script is not null,
                 ServiceOverrides = options.Services,
                 ConsoleOut = output,
                 ConsoleError = error,

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using static Kerbline.Desktop.Tests.GameProcess;
 
 namespace Kerbline.Desktop.Tests;
 
@@ -74,5 +75,46 @@ public sealed class ExampleScriptTests : IDisposable
         Assert.Equal(1, state["offenceKinds"]!["RedLight"]!.GetValue<int>());
         Assert.Equal(1, state["offenceKinds"]!["Speeding"]!.GetValue<int>());
         Assert.Equal(1000, state["store"]!["TotalCash"]!.GetValue<int>());
+    }
+    /// <summary>
+    /// A script ends the same in the window as headless, dump for dump: the first run meets the
+    /// consent form and full-screen ads, which nobody is there to answer or close, and the parking
+    /// script's holds must land on the same physics steps whatever the window's frame rate.
+    /// </summary>
+    [Fact]
+    public async Task A_script_ends_in_the_window_exactly_as_it_does_headless()
+    {
+        var cases = new[]
+        {
+            new[] { "--script", Example("first-run-to-parking.txt") },
+            new[] { "--start", "parking:1", "--script", Example("park-level-1.txt") },
+        };
+        using var xvfb = StartXvfb(out string display);
+        try
+        {
+            var runs = cases.SelectMany((args, i) => new[] { RunFor(args, $"headless{i}", null), RunFor(args, $"window{i}", display) }).ToArray();
+            var dumps = await Task.WhenAll(runs);
+            for (int i = 0; i < cases.Length; i++)
+            {
+                var (headless, window) = (dumps[2 * i], dumps[2 * i + 1]);
+                Assert.True(JsonNode.DeepEquals(headless, window), $"{string.Join(' ', cases[i])}: headless\n{headless}\nwindow\n{window}");
+            }
+        }
+        finally
+        {
+            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+        }
+    }
+
+    private async Task<JsonNode> RunFor(string[] args, string name, string? display)
+    {
+        string data = Path.Combine(dir, name), dump = Path.Combine(data, "state.json");
+        var all = new List<string> { "--data-dir", data, "--dump-state", dump, "--log", "error" };
+        if (display is null) all.Insert(0, "--headless");
+        all.AddRange(args);
+        using var game = Start(all, environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display });
+        var run = await Finish(game, 180);
+        run.AssertClean(name, 0);
+        return JsonNode.Parse(File.ReadAllText(dump))!;
     }
 }

@@ -100,6 +100,19 @@ public static class GameProcess
         }
     }
 
+    /// <summary>A display server of its own for a window run; the machines that run the suite have Xvfb.</summary>
+    public static Process StartXvfb(out string display)
+    {
+        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var xvfb = Process.Start(info)!;
+        _ = xvfb.StandardError.ReadToEndAsync();
+        string? number = xvfb.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not say which display it serves");
+        display = ":" + number!.Trim();
+        return xvfb;
+    }
+
     public static void Signal(Process p, int signal) => Assert.Equal(0, kill(p.Id, signal));
 
     public const int SIGINT = 2, SIGKILL = 9, SIGTERM = 15;

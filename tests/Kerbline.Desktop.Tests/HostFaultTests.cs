@@ -211,18 +211,6 @@ public sealed class HostFaultTests : IDisposable
         }
     }
 
-    private static Process StartXvfb(out string display)
-    {
-        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        var xvfb = Process.Start(info)!;
-        _ = xvfb.StandardError.ReadToEndAsync();
-        string? number = xvfb.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not say which display it serves");
-        display = ":" + number!.Trim();
-        return xvfb;
-    }
-
     [Theory]
     [InlineData("named pipe")]
     [InlineData("link to /dev/zero")]

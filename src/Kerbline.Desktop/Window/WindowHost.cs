@@ -59,6 +59,7 @@ public static class WindowHost
         var vibration = new VibrationFlash(runtime);
         int exitCode = 0;
         var focusPause = new FocusPause(runtime);
+        bool scripted = options.ScriptPath is not null;
         int appliedRate = -1;
         long frame = 0;
         bool screenshotDone = false;
@@ -66,17 +67,22 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !stop.IsCancellationRequested)
             {
-                ApplyFrameRate(runtime, options.Bench, ref appliedRate);
+                ApplyFrameRate(runtime, options.Bench, scripted, ref appliedRate);
                 bool wantSamples = multisampled && runtime.Device.QualityLevel >= 1;
                 if (wantSamples != multisampleOn) { GlFeatures.SetMultisample(wantSamples); multisampleOn = wantSamples; }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                focusPause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+                // A scripted run is timed by its script alone, as it is headless: the window's focus
+                // does not pause it.
+                if (!scripted) focusPause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
                 input.Feed(runtime.Input);
                 control.BeforeFrame();
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 ui.ScreenSize = new System.Numerics.Vector2(width, height);
-                double dt = frame == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime();
+                // A script steps frames of exactly 1/60 s, as headless does, so its timed inputs
+                // land on the same physics steps and the run ends as it does headless; shown 60 a
+                // second, that is real time while the machine keeps up.
+                double dt = frame == 0 || scripted ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
                 runtime.Step(dt);
                 frame++;
 
@@ -151,9 +157,11 @@ public static class WindowHost
         return false;
     }
 
-    private static void ApplyFrameRate(Runtime runtime, bool uncapped, ref int applied)
+    private static void ApplyFrameRate(Runtime runtime, bool uncapped, bool scripted, ref int applied)
     {
         int target = runtime.Time.TargetFrameRate;
+        // Frames of 1/60 s shown 60 times a second play a script in real time.
+        if (scripted) target = 60;
         if (target <= 0)
         {
             int display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -48,7 +48,7 @@ public sealed partial class AdNetwork : IEngineSystem
     private AdNetwork(Runtime runtime)
     {
         this.runtime = runtime;
-        Settings = AdNetworkSettings.From(runtime.Services, runtime.Headless);
+        Settings = AdNetworkSettings.From(runtime.Services, runtime.Unattended);
         random = Settings.Seed is int seed ? new Random(seed) : new Random();
     }
 

@@ -15,9 +15,9 @@ namespace Kerbline.Engine.Ads;
 /// <item><c>interstitialGap</c>: seconds of real time after the network starts and after any
 /// full-screen ad closes during which an interstitial cannot show (60), so a player moving through
 /// the menus is not met by an ad at every screen;</item>
-/// <item><c>closeByItself</c>: a full-screen ad closes at the end of its countdown (headless: true);</item>
-/// <item><c>seed</c>: makes the fill decisions repeatable (headless runs use seed 1 unless told
-/// otherwise, so a headless run repeats exactly, ads and all).</item>
+/// <item><c>closeByItself</c>: a full-screen ad closes at the end of its countdown (unattended runs, headless or scripted: true);</item>
+/// <item><c>seed</c>: makes the fill decisions repeatable (unattended runs use seed 1 unless told
+/// otherwise, so a headless or scripted run repeats exactly, ads and all).</item>
 /// </list>
 /// </summary>
 public sealed record AdNetworkSettings
@@ -44,7 +44,7 @@ public sealed record AdNetworkSettings
         _ => "appOpen",
     };
 
-    public static AdNetworkSettings From(ServiceSettings s, bool headless)
+    public static AdNetworkSettings From(ServiceSettings s, bool unattended)
     {
         double min = s.Number(Section, "minDelay", 0.3, 0, 60);
         double max = Math.Max(min, s.Number(Section, "maxDelay", Math.Max(min, 1.5), 0, 60));
@@ -58,8 +58,8 @@ public sealed record AdNetworkSettings
             ShowErrors = Kinds(s, "showErrors"),
             ShowSeconds = s.Number(Section, "showSeconds", 5, 0, 600),
             InterstitialGap = s.Number(Section, "interstitialGap", 60, 0, 3600),
-            CloseByItself = s.Flag(Section, "closeByItself", headless),
-            Seed = s.WholeNumber(Section, "seed") ?? (headless ? HeadlessSeed : null),
+            CloseByItself = s.Flag(Section, "closeByItself", unattended),
+            Seed = s.WholeNumber(Section, "seed") ?? (unattended ? HeadlessSeed : null),
         };
     }
 

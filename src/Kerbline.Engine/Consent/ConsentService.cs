@@ -13,7 +13,7 @@ namespace Kerbline.Engine.Consent;
 /// In the EEA without an answer the status is Required and a form is available; with an answer
 /// it is Obtained; elsewhere NotRequired. Ads may be requested when consent is not required or the
 /// player accepted. The form is a dialog over the whole app that holds the game until answered;
-/// headless (or with <c>answer</c> set) it is answered from the <c>answer</c> setting ("accept" or
+/// in an unattended run, headless or scripted (or with <c>answer</c> set), it is answered from the <c>answer</c> setting ("accept" or
 /// "decline"). <c>updateError</c> and <c>formError</c> make the update or the form load fail.
 /// Every callback runs on the main thread, from the frame loop.
 /// </summary>
@@ -34,7 +34,7 @@ public sealed class ConsentService : IEngineSystem
         var s = runtime.Services;
         Geography = s.Text(Section, "geography", "EEA").Equals("notEEA", StringComparison.OrdinalIgnoreCase) ? DebugGeography.NotEEA : DebugGeography.EEA;
         DeviceHashedId = s.Text(Section, "deviceId", "5F1C2A7E9B04D3868E2F71C0A4B9D615");
-        string answer = s.Text(Section, "answer", runtime.Headless ? "accept" : "");
+        string answer = s.Text(Section, "answer", runtime.Unattended ? "accept" : "");
         AutoAnswer = answer switch { "accept" => ConsentChoice.Accepted, "decline" => ConsentChoice.Declined, _ => ConsentChoice.None };
         UpdateFails = s.Flag(Section, "updateError", false);
         FormFails = s.Flag(Section, "formError", false);
@@ -48,7 +48,7 @@ public sealed class ConsentService : IEngineSystem
     public DebugGeography Geography { get; }
     /// <summary>This device's hashed identifier, as test-device lists name it.</summary>
     public string DeviceHashedId { get; }
-    /// <summary>The answer the form gives by itself (headless), or None to wait for the player.</summary>
+    /// <summary>The answer the form gives by itself (unattended runs), or None to wait for the player.</summary>
     public ConsentChoice AutoAnswer { get; set; }
     public bool UpdateFails { get; set; }
     public bool FormFails { get; set; }

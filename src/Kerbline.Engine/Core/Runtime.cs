@@ -17,6 +17,12 @@ public sealed class RuntimeOptions
     public bool LogToFile { get; init; } = true;
     /// <summary>True when no window is drawn (headless runs and tests).</summary>
     public bool Headless { get; init; } = true;
+    /// <summary>
+    /// True when nobody is there to answer the consent form or close an ad (headless runs, and a
+    /// scripted run in the window): the services then answer and close by themselves, with the
+    /// same fills every time. Unset, it follows <see cref="Headless"/>.
+    /// </summary>
+    public bool? Unattended { get; init; }
     /// <summary>Service settings over the data folder's services.json, each "section.key=value".</summary>
     public IReadOnlyList<string> ServiceOverrides { get; init; } = Array.Empty<string>();
     /// <summary>Where the log's console lines go (the process's standard output and error when not given).</summary>
@@ -78,6 +84,7 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public string DataDirectory { get; }
     public bool Headless => Options.Headless;
+    public bool Unattended => Options.Unattended ?? Options.Headless;
     public Clock Time { get; }
     public Log Log { get; }
     public InputState Input { get; }
