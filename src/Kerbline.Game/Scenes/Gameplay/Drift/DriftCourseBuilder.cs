@@ -46,7 +46,9 @@ public static class DriftCourseBuilder
         int end = FinishIndex(course);
         RoadBuilder.Gantry(rt, root, "FinishGantry", line, end, TrackMaterials.Chequer);
         PaintAcross(rt, root, "FinishLine", line, end, TrackMaterials.Chequer, 1.6f);
-        var volume = RoadBuilder.VolumeAcross(rt, root, "Finish", line, end, depth: 3f, beyond: Style.RunOff, tag: "Finish");
+        // Untagged: the referee on it judges the drift. The traffic-rule referee on the car takes a
+        // "Finish" tag for a school lesson's end, and would pay a school win on top of the drift result.
+        var volume = RoadBuilder.VolumeAcross(rt, root, "Finish", line, end, depth: 3f, beyond: Style.RunOff);
         var jingle = volume.AddComponent<AudioSource>(a => { a.Clip = SynthClips.JingleClip; a.Volume = 0.9f; });
         var referee = volume.AddComponent<DriftWinFail>(w => w.congrts = jingle);
         finish(referee);
