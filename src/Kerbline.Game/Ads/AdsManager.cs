@@ -96,6 +96,14 @@ public partial class AdsManager : Component
 
     // ---- the app going to the background and coming back ----
 
+    /// <summary>Seconds after the app comes back that the app-open ad is tried.</summary>
+    public const double AppOpenDelay = 0.15;
+
+    // Real time of the pending app-open attempt. It is counted in real time: a level the app left
+    // stays paused with its clock stopped, and the ad belongs to the app coming back, not to the
+    // moment the player resumes play.
+    private double? appOpenAttemptAt;
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
@@ -103,8 +111,15 @@ public partial class AdsManager : Component
             wentToBackground = true;
             return;
         }
-        CancelInvoke(nameof(DelayInAppOpen));
-        Invoke(nameof(DelayInAppOpen), 0.15f);
+        // a later resume replaces a pending attempt, so resumes close together lead to one
+        appOpenAttemptAt = Time.RealTime + AppOpenDelay;
+    }
+
+    protected override void Update()
+    {
+        if (appOpenAttemptAt is not double at || Time.RealTime + 1e-9 < at) return;
+        appOpenAttemptAt = null;
+        DelayInAppOpen();
     }
 
     private void DelayInAppOpen()

@@ -109,6 +109,27 @@ public class AdsManagerStartTests
         Assert.True(Manager.wentToBackground);   // resuming does not clear it
     }
 
+    /// <summary>
+    /// A level the app left is paused, its clock stopped: coming back still shows the app-open ad
+    /// 0.15 s later, over the waiting pause panel, not only once the player resumes play.
+    /// </summary>
+    [Fact]
+    public void The_app_open_attempt_counts_its_delay_in_real_time_so_a_paused_level_does_not_hold_it()
+    {
+        using var g = Boot(settings: new[] { "ads.fillRate=1", "adManager.ShowTestAds=true" });
+        Manager.LoadAppOpenAd();
+        g.Seconds(0.3);
+        g.Runtime.Time.TimeScale = 0f;
+        g.Runtime.SetApplicationPaused(true);
+        g.Seconds(1);
+        g.Runtime.SetApplicationPaused(false);
+        g.Seconds(0.1);
+        Assert.Null(g.Net().OnScreen);
+        g.Seconds(0.1);
+        Assert.IsType<AppOpenAd>(g.Net().OnScreen);
+        Assert.Equal(0f, g.Runtime.Time.TimeScale);
+    }
+
     [Fact]
     public void A_second_manager_from_a_reloaded_first_scene_removes_itself_and_calls_reach_the_first()
     {
