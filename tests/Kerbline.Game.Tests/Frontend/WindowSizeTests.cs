@@ -92,6 +92,26 @@ public class WindowSizeTests
         Assert.False(touch, $"'{first}' at {a} (and {pad:0} px round it) touches '{second}' at {b}");
     }
 
+    /// <summary>
+    /// A level's panels open with their main button selected: its ring (about a tenth of the
+    /// button's height round it) keeps clear of the panel's title above it.
+    /// </summary>
+    [Theory]
+    [InlineData("PausePanel", "Resume")]
+    [InlineData("LosePanel", "Restart")]
+    [InlineData("WinPanel", "Next")]
+    public void A_level_panels_title_keeps_clear_of_its_selected_buttons_ring(string panel, string button)
+    {
+        using var g = Kerbline.Game.Tests.Scenes.GameplayFixture.Start(GameMode.Parking, 0);
+        g.Find($"gameplay/Canvas/{panel}").SetActive(true);
+        g.Frames(2);
+        var items = UiSystem.Find(g.Runtime)!.BuildDrawList().ToList();
+        var title = items.First(i => i.Graphic.Object.Path == $"Canvas/{panel}/Card/Title").ScreenRect;
+        var b = items.First(i => i.Graphic.Object.Path == $"Canvas/{panel}/Card/{button}").ScreenRect;
+        float ring = b.Height * 0.12f;
+        Assert.True(title.Y + title.Height <= b.Y - ring, $"{panel}: the title ends at {title.Y + title.Height:0.0} px, the ring round '{button}' starts at {b.Y - ring:0.0} px");
+    }
+
     private static void AssertButtonsFit(UiSystem ui, int width, int height, string screen)
     {
         var buttons = ui.BuildDrawList()

@@ -117,7 +117,7 @@ public sealed class GameplayHud
 
         // ---- panels ----
         h.PausePanel = Panel(rt, canvas, "PausePanel", "PAUSED", Palette.Blue, out var pauseCard, 760);
-        var resume = Ui.PillButton(rt, pauseCard, "Resume", "RESUME", Ui.Top, new Vector2(0, 170), new Vector2(460, 90), Palette.Green, IconKind.Play);
+        var resume = Ui.PillButton(rt, pauseCard, "Resume", "RESUME", Ui.Top, new Vector2(0, 185), new Vector2(460, 90), Palette.Green, IconKind.Play);
         var restart = Ui.PillButton(rt, pauseCard, "Restart", "RESTART", Ui.Top, new Vector2(-145, 290), new Vector2(270, 84), Palette.Accent, IconKind.Restart, 30);
         var home = Ui.PillButton(rt, pauseCard, "Home", "HOME", Ui.Top, new Vector2(145, 290), new Vector2(270, 84), Palette.Grey, IconKind.Home, 30);
         Ui.Label(rt, pauseCard, "SteeringCaption", "STEERING", 26, Ui.Top, new Vector2(0, 380), new Vector2(500, 36), bold: true, color: Palette.TextDim);
