@@ -16,7 +16,7 @@ public static class ModeScreen
     public static readonly ModeCard[] Cards =
     {
         new(GameMode.Drift, "Drift", "DRIFT", "Slide through the course and\nbank a score above the target.", IconKind.Restart, Color.FromHex("#8338EC")),
-        new(GameMode.School, "School", "DRIVING SCHOOL", "Signs, lights and speed limits:\nreach the finish without offences.", IconKind.Info, Color.FromHex("#2A9D8F")),
+        new(GameMode.School, "School", "DRIVING SCHOOL", "Signs, lights and speed limits:\nreach the finish, offences are noted.", IconKind.Info, Color.FromHex("#2A9D8F")),
         new(GameMode.Parking, "Parking", "PARKING", "Thread through the lot and\nstop inside the marked bay.", IconKind.Home, Color.FromHex("#2F6DB5")),
         new(GameMode.Race, "Race", "RACE", "Beat the computer drivers\nacross the finish line.", IconKind.Trophy, Color.FromHex("#E5484D")),
     };
