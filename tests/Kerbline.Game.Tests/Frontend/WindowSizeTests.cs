@@ -112,6 +112,24 @@ public class WindowSizeTests
         Assert.True(title.Y + title.Height <= b.Y - ring, $"{panel}: the title ends at {title.Y + title.Height:0.0} px, the ring round '{button}' starts at {b.Y - ring:0.0} px");
     }
 
+    /// <summary>The drift film's black bars close off the window's top and bottom edges, with no strip of picture beyond them.</summary>
+    [Theory]
+    [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
+    public void The_drift_films_bars_lie_on_the_windows_edges(int width, int height)
+    {
+        using var g = Kerbline.Game.Tests.Scenes.GameplayFixture.Start(GameMode.Drift, 0);
+        var ui = UiSystem.Find(g.Runtime)!;
+        ui.ScreenSize = new Vector2(width, height);
+        g.Until(() => g.Find("gameplay/Canvas/DriftIntro").ActiveInHierarchy, 10);
+        g.Frame();
+        var items = ui.BuildDrawList().ToList();
+        var top = items.First(i => i.Graphic.Object.Path == "Canvas/DriftIntro/BarTop").ScreenRect;
+        var bottom = items.First(i => i.Graphic.Object.Path == "Canvas/DriftIntro/BarBottom").ScreenRect;
+        Assert.True(top.Y <= 0 && top.Height > 0, $"at {width}x{height} the top bar starts {top.Y:0} px below the top");
+        Assert.True(bottom.Y + bottom.Height >= height && bottom.Height > 0, $"at {width}x{height} the bottom bar ends {height - bottom.Y - bottom.Height:0} px above the bottom");
+        Assert.True(top.X <= 0 && top.X + top.Width >= width, $"at {width}x{height} the top bar spans only {top}");
+    }
+
     private static void AssertButtonsFit(UiSystem ui, int width, int height, string screen)
     {
         var buttons = ui.BuildDrawList()

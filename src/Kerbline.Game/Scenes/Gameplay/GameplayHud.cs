@@ -109,8 +109,10 @@ public sealed class GameplayHud
             return o;
         }).ToArray();
         h.DriftIntro = Ui.Fill(rt, canvas, "DriftIntro");
-        Ui.Image(rt, h.DriftIntro, "BarTop", Ui.Top, new Vector2(0, 60), new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
-        Ui.Image(rt, h.DriftIntro, "BarBottom", Ui.Bottom, new Vector2(0, -60), new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        // The film's black bars sit on the window's top and bottom edges (an anchor at an edge is
+        // also the bar's own edge).
+        Ui.Image(rt, h.DriftIntro, "BarTop", Ui.Top, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        Ui.Image(rt, h.DriftIntro, "BarBottom", Ui.Bottom, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
         h.DriftIntro.SetActive(false);
         h.BlackScreen = Ui.Backdrop(rt, canvas, "BlackScreen", Sprites.Rectangle, Color.Black).Object;
         h.BlackScreen.SetActive(false);
