@@ -52,6 +52,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private ShadowMap? shadowMap;
     private SkyPass? sky;
+    private readonly BlobShadows blobs = new();
+    private readonly List<BlobQuad> blobQuads = new();
     private ShadowSettings? shadowSettings;
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
@@ -190,7 +192,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
         texturesOn = TexturesFor(runtime.Device.QualityLevel);
-        Collect(cam, ViewFrustum.Of(cam, width / (float)Math.Max(1, height)), env.Fog, taps, shadows && shadowMap!.HardwareCompare);
+        var view = ViewFrustum.Of(cam, width / (float)Math.Max(1, height));
+        Collect(cam, view, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
 
         if (shadows)
         {
@@ -234,11 +237,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap!.Depth : default;
 
-        bool skyDrawn = !cam.DrawSky;
+        bool opaqueDone = false;
+        // Between the opaque and the see-through surfaces: the sky where nothing covers it, then
+        // the soft patches under the cars the shadow map leaves out.
+        void AfterOpaque()
+        {
+            if (cam.DrawSky) DrawSky(env, horizonRow, height);
+            CollectBlobs(view, shadows);
+            int blobTriangles = blobs.Draw(blobQuads, values.ViewPos, values.FogRange);
+            if (blobTriangles > 0) { DrawCalls++; Triangles += blobTriangles; }
+        }
         foreach (var item in items)
         {
             var m = item.Material;
-            if (!skyDrawn && IsSeeThrough(m)) { DrawSky(env, horizonRow, height); skyDrawn = true; }
+            if (!opaqueDone && IsSeeThrough(m)) { AfterOpaque(); opaqueDone = true; }
             var f = item.Features;
             var v = Program(f);
             Begin(v, f);
@@ -261,7 +273,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Triangles += part.TriangleCount;
             }
         }
-        if (!skyDrawn) DrawSky(env, horizonRow, height);
+        if (!opaqueDone) AfterOpaque();
         var (particleCalls, particleTris) = particles.Draw(runtime, cam, env);
         DrawCalls += particleCalls;
         Triangles += particleTris;
@@ -415,6 +427,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return view.Keeps(centre, half);
     }
 
+    private void CollectBlobs(ViewFrustum view, bool shadows)
+    {
+        blobQuads.Clear();
+        foreach (var blob in runtime.FindAll<BlobShadow>())
+        {
+            if (!blob.IsActiveAndEnabled) continue;
+            float weight = BlobShadows.Weight(shadows ? shadowMap!.EdgeOf(blob.Transform.Position) : 0f, shadows);
+            if (BlobShadows.QuadOf(blob, weight, view) is { } q) blobQuads.Add(q);
+        }
+    }
+
     private static EngineColor BelowHorizon(SceneEnvironment env) => env.Fog ? env.EffectiveFogColor : env.SkyHorizon;
 
     private static bool IsSeeThrough(EngineMaterial m) => m.Color.A < 0.999f;
@@ -434,5 +457,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
         shadowMap?.Dispose();
         sky?.Dispose();
+        blobs.Dispose();
     }
 }

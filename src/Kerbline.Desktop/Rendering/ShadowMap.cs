@@ -66,6 +66,18 @@ public sealed unsafe class ShadowMap : IDisposable
     public int SceneryRenders { get; private set; }
     public Vector3 Centre { get; private set; }
 
+    private Vector3 squareCentre, squareRight = Vector3.UnitX, squareSide = Vector3.UnitZ;
+
+    /// <summary>Where a point of the world lies in this frame's square: 0 in its middle, 1 at its edge (as the lit shader measures it).</summary>
+    public float EdgeOf(Vector3 point) => EdgeOf(point, squareCentre, squareRight, squareSide, HalfExtent);
+
+    /// <param name="right">The square's axes: square to the sun and to each other.</param>
+    public static float EdgeOf(Vector3 point, Vector3 centre, Vector3 right, Vector3 side, float halfExtent)
+    {
+        var d = point - centre;
+        return MathF.Max(MathF.Abs(Vector3.Dot(d, right)), MathF.Abs(Vector3.Dot(d, side))) / halfExtent;
+    }
+
     private static RenderTexture2D LoadDepthTarget(int size, out bool complete)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
@@ -103,6 +115,7 @@ public sealed unsafe class ShadowMap : IDisposable
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(sunDir, up));
         var side = Vector3.Cross(right, sunDir);
+        squareCentre = centre; squareRight = right; squareSide = side;
         var lightCam = new Camera3D
         {
             Position = WorldToGl.Point(centre - sunDir * 150f),

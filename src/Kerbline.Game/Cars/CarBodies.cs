@@ -140,6 +140,8 @@ public static class CarBodies
                 Piece(rt, car, "Wheel", WheelMeshes.Tyre(s.WheelRadius, side), Tyre, Matrix4x4.CreateTranslation(at));
                 Piece(rt, car, "Hub", WheelMeshes.Rim(s.WheelRadius, side), Hub, Matrix4x4.CreateTranslation(at));
             }
+        // Where the sun's shadow map does not reach, a soft dark patch keeps the car on the ground.
+        car.AddComponent<BlobShadow>(b => { b.Width = s.Width; b.Length = s.Length; });
         return car;
     }
 
