@@ -6,6 +6,7 @@ using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Cars;
 using Kerbline.Game.Rules;
 using Kerbline.Game.Scenes.Gameplay.Tracks;
+using Kerbline.Game.Scenes.Town;
 
 namespace Kerbline.Game.Scenes.Gameplay.Race;
 
@@ -333,7 +334,13 @@ public static class RaceTrackBuilder
                 Along(11, 9, 16, (p, y, k) =>
                 {
                     float h = 6 + 12 * rng.NextSingle();
-                    Shapes.Box(rt, o, $"House{k}", SceneMaterials.Walls[k % SceneMaterials.Walls.Length], p.X, p.Y, new Vector3(10, h, 10), y);
+                    int floors = Math.Max(2, (int)MathF.Round(h / 2.9f));
+                    var upper = (FacadeTile)new[] { (int)FacadeTile.SashWindow, (int)FacadeTile.WideWindow, (int)FacadeTile.PairWindows, (int)FacadeTile.BalconyWindow }[k % 4];
+                    var shop = new[] { FacadeTile.ShopRed, FacadeTile.ShopBlue, FacadeTile.ShopGreen }[k % 3];
+                    // Shops all round the ground floor, a door in the middle of the front, flats above.
+                    var walls = FacadeMesh.Walls(new Vector3(10, h, 10), floors, (side, floor, bay, bays) =>
+                        floor > 0 ? upper : side == WallSide.Front && bay == bays / 2 ? FacadeTile.GlassEntrance : shop);
+                    Shapes.Mesh(rt, o, $"House{k}", walls, SceneMaterials.Facades[k % SceneMaterials.Facades.Length], new Vector3(p.X, 0, p.Y), y);
                     Shapes.Box(rt, o, $"Roof{k}", SceneMaterials.Roof, p.X, p.Y, new Vector3(10.6f, 0.5f, 10.6f), y, baseY: h);
                 }, radius: 7.5f);
                 break;
