@@ -118,7 +118,7 @@ public static class Program
                 : WindowHost.Run(options, runtime, control, stop.Token, bench);
             if (stop.Received is { } signal) runtime.Log.Info($"stopped by {signal}");
             if (options.DumpStatePath is not null && !TryWriteDump(runtime, options.DumpStatePath, error)) code = 1;
-            if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor, bench.FloorGamePrograms, bench.Loads));
+            if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor, bench.FloorGamePrograms, bench.Loads, bench.FloorFullPrograms));
         }
         finally
         {

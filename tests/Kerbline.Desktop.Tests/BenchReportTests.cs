@@ -19,7 +19,7 @@ public class BenchReportTests
         var frames = Enumerable.Range(1, 100).Select(i => new BenchFrame("MainMenu", 2, 0, 0, i, World: i, DrawCalls: 10))
             .Concat(new[] { 4.0, 2.0, 8.0, 6.0 }.Select(d => new BenchFrame("gameplay", 0, 1, 0, d, DrawCalls: 64, Triangles: 1000)))
             .ToList();
-        var report = BenchReport.Format(frames, floor: new[] { 2.5, 2.5, 3.5 }, floorGamePrograms: new[] { 4.0, 2.0 });
+        var report = BenchReport.Format(frames, floor: new[] { 2.5, 2.5, 3.5 }, floorGamePrograms: new[] { 4.0, 2.0 }, floorFullPrograms: new[] { 5.0, 4.0, 5.0 });
         var menu = report[report.IndexOf("scene MainMenu, quality 2: 100 frames", StringComparison.Ordinal)..report.IndexOf("scene gameplay", StringComparison.Ordinal)];
         Assert.Equal(50.5, Figure(menu, "frame", "median"), 3);
         Assert.Equal(50.5, Figure(menu, "frame", "mean"), 3);
@@ -34,6 +34,8 @@ public class BenchReportTests
         Assert.Contains("first frames 5.0, 3.0, 9.0 ms", drive);
         Assert.Contains("2.40x", report);                             // 6 ms over the floor's 2.5
         Assert.Contains("2.00x", report);                             // and over the other floor's median 3
+        Assert.Contains("1.20x (what the engine", report);            // over the full programs' 5
+        Assert.Contains("1.67x (the shadows and the sky)", report);   // the full programs' 5 over the game programs' 3
     }
 
     [Theory]

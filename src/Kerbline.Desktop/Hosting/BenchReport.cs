@@ -34,9 +34,11 @@ public sealed class BenchRecorder
 {
     public List<BenchFrame> Frames { get; } = new();
     public List<BenchLoad> Loads { get; } = new();
-    /// <summary>The floor benchmark's frame times, when it ran: one plain lit program, and the game's programs without shadows.</summary>
+    /// <summary>The floor benchmark's frame times, when it ran: one plain lit program, the game's programs without shadows, and the full ones.</summary>
     public double[]? Floor { get; set; }
     public double[]? FloorGamePrograms { get; set; }
+    /// <summary>The third floor: the game's full programs at the frame's quality, with its shadow pass, the sky and the patches under far cars.</summary>
+    public double[]? FloorFullPrograms { get; set; }
 
     private long lastFrameEnd = Stopwatch.GetTimestamp();
     private int frame, loadsAsked, loadsDone;
@@ -114,7 +116,7 @@ public sealed class BenchRecorder
 /// </summary>
 public static class BenchReport
 {
-    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null, IReadOnlyList<BenchLoad>? loads = null)
+    public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null, IReadOnlyList<BenchLoad>? loads = null, double[]? floorFullPrograms = null)
     {
         if (frames.Count == 0) return "bench: no frames";
         var lines = new List<string> { Text($"bench: {frames.Count} frames") };
@@ -158,6 +160,14 @@ public static class BenchReport
             lines.Add(Text($"floor: the same batches, minimal loop, the game's programs without shadows: {floorGamePrograms.Length} frames"));
             lines.Add(Row("frame", floorGamePrograms));
             lines.Add(Text($"  last scene's median over this floor's: {lastMedian / Median(floorGamePrograms):0.00}x"));
+        }
+        if (floorFullPrograms is { Length: > 0 })
+        {
+            lines.Add(Text($"floor: the same batches, minimal loop, the game's full programs (shadow pass and lookups, sky, car patches): {floorFullPrograms.Length} frames"));
+            lines.Add(Row("frame", floorFullPrograms));
+            lines.Add(Text($"  last scene's median over this floor's: {lastMedian / Median(floorFullPrograms):0.00}x (what the engine, the particles and the UI add)"));
+            if (floorGamePrograms is { Length: > 0 })
+                lines.Add(Text($"  this floor's median over the game-programs floor's: {Median(floorFullPrograms) / Median(floorGamePrograms):0.00}x (the shadows and the sky)"));
         }
         return string.Join(Environment.NewLine, lines);
     }

@@ -283,21 +283,39 @@ public sealed unsafe class SceneRenderer : IDisposable
             GlFeatures.Finish();
             WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(shadowEnd).TotalMilliseconds;
         }
-        if (KeepFrame) LastFrame = Keep(rlCam, cam, env);
+        if (KeepFrame) LastFrame = Keep(rlCam, cam, env, shadows, horizonRow, height);
     }
 
-    private FloorFrame Keep(Camera3D rlCam, EngineCamera cam, SceneEnvironment env)
+    private FloorFrame Keep(Camera3D rlCam, EngineCamera cam, SceneEnvironment env, bool shadows, int horizonRow, int height)
     {
         var surfaces = new List<FloorFrame.Surface>();
         foreach (var item in items)
         {
             var m = item.Material;
-            var f = item.Features with { ShadowTaps = 0, ShadowCompare = false };
+            var f = item.Features;
             surfaces.Add(new FloorFrame.Surface(meshes.Get(item.Mesh), WorldToGl.Model(item.World), ToRl(SurfaceColor(m, f)), f,
-                f.Textured ? textures.Get(m.Texture) : default, m.TextureScale, m.MainTextureOffset, Rgb(m.Emission), m.Smoothness));
+                f.Textured ? textures.Get(m.Texture) : default, m.TextureScale, m.MainTextureOffset, Rgb(m.Emission), m.Smoothness, IsSeeThrough(m)));
         }
-        return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(env.EffectiveFogColor), surfaces,
-            values.SunDir, values.SunColor, values.Ambient, values.Sky, values.Ground, values.FogColor, values.FogRange);
+        var movers = movingCasters.ToList();
+        var quads = blobQuads.ToList();
+        var map = shadows ? shadowMap : null;
+        bool drawSky = cam.DrawSky;
+        var viewPos = values.ViewPos;
+        var fogRange = values.FogRange;
+        return new FloorFrame(rlCam, cam.NearClip, cam.FarClip, ToRl(drawSky ? BelowHorizon(env) : cam.Background), surfaces,
+            values.SunDir, values.SunColor, values.Ambient, values.Sky, values.Ground, values.FogColor, values.FogRange)
+        {
+            ShadowPass = map is null ? null : () => map.RedrawMovers(movers, meshes),
+            AfterOpaque = () =>
+            {
+                if (drawSky) DrawSky(env, horizonRow, height);
+                blobs.Draw(quads, viewPos, fogRange);
+            },
+            ShadowDepth = map?.Depth ?? default,
+            LightViewProjection = values.LightVP,
+            ShadowStrength = values.ShadowStrength,
+            ShadowTexel = values.ShadowTexel,
+        };
     }
 
     private void EnsureShadowMap(ShadowSettings? wanted)

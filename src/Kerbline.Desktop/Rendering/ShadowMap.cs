@@ -67,6 +67,7 @@ public sealed unsafe class ShadowMap : IDisposable
     public Vector3 Centre { get; private set; }
 
     private Vector3 squareCentre, squareRight = Vector3.UnitX, squareSide = Vector3.UnitZ;
+    private Camera3D? frameCamera;
 
     /// <summary>Where a point of the world lies in this frame's square: 0 in its middle, 1 at its edge (as the lit shader measures it).</summary>
     public float EdgeOf(Vector3 point) => EdgeOf(point, squareCentre, squareRight, squareSide, HalfExtent);
@@ -124,6 +125,7 @@ public sealed unsafe class ShadowMap : IDisposable
             FovY = HalfExtent * 2f,
             Projection = CameraProjection.Orthographic,
         };
+        frameCamera = lightCam;
 
         if (sceneryStale)
         {
@@ -137,13 +139,28 @@ public sealed unsafe class ShadowMap : IDisposable
         }
         if (!sceneryStale && !mapHoldsMovers && movers.Count == 0) return;
 
+        DrawMovers(lightCam, movers, meshes, ref drawCalls, ref triangles);
+    }
+
+    /// <summary>
+    /// Does this frame's part of the work again, with the same square: the scenery's map copied,
+    /// the moving casters drawn over it (for the floor benchmark, which repeats a frame).
+    /// </summary>
+    public void RedrawMovers(IReadOnlyList<ShadowCaster> movers, MeshCache meshes)
+    {
+        if (!Ready || frameCamera is not { } lightCam) return;
+        int calls = 0; long triangles = 0;
+        DrawMovers(lightCam, movers, meshes, ref calls, ref triangles);
+    }
+
+    private void DrawMovers(Camera3D lightCam, IReadOnlyList<ShadowCaster> movers, MeshCache meshes, ref int drawCalls, ref long triangles)
+    {
         Rlgl.BindFramebuffer(ReadFramebuffer, scenery.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, map.Id);
         BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, (int)DepthBufferBit);
         Rlgl.DisableFramebuffer();
         mapHoldsMovers = movers.Count > 0;
-        var viewProj = Draw(map, lightCam, movers, centre, right, side, clear: false, meshes, ref drawCalls, ref triangles);
-        LightViewProjection = viewProj;
+        LightViewProjection = Draw(map, lightCam, movers, squareCentre, squareRight, squareSide, clear: false, meshes, ref drawCalls, ref triangles);
     }
 
     private Matrix4x4 Draw(RenderTexture2D target, Camera3D lightCam, IReadOnlyList<ShadowCaster> casters, Vector3 centre,

@@ -135,6 +135,7 @@ public static class WindowHost
                 var floor = FloorBench.Run(last, FloorFrames);
                 bench.Floor = floor.Plain;
                 bench.FloorGamePrograms = floor.GamePrograms;
+                bench.FloorFullPrograms = floor.FullPrograms;
             }
         }
         finally
