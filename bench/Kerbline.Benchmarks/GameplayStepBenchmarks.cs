@@ -46,24 +46,27 @@ public class GameplayStepBenchmarks
     public void SolverAlone() => world.Step(1f / 60f, false);
 
     /// <summary>
-    /// The share of a frame's time spent in its fixed step (the components' FixedUpdate, the physics
-    /// step with its transform sync and trigger checks), over <paramref name="frames"/> frames.
+    /// Over <paramref name="frames"/> frames, the share of the frames' time spent in their fixed step
+    /// (the components' FixedUpdate, the physics step with its transform sync and trigger checks) and
+    /// in the solver's own step inside it (as the solver times its stages).
     /// </summary>
-    public double FixedStepShare(int frames)
+    public (double FixedStep, double Solver) Split(int frames)
     {
         var t = runtime.Timings;
         t.Frames.Clear();
         t.Enabled = true;
+        double solver = 0;
         for (int i = 0; i < frames; i++)
         {
             runtime.Step(1.0 / 60.0);
             t.CommitFrame();
+            foreach (double ms in world.DebugTimings) solver += ms;
         }
         t.Enabled = false;
         double physics = t.Frames.Sum(f => f[(int)FramePhase.Physics]);
         double all = t.Frames.Sum(f => f.Sum());
         t.Frames.Clear();
-        return all > 0 ? physics / all : 0;
+        return all > 0 ? (physics / all, solver / all) : (0, 0);
     }
 
     /// <summary>What the scene holds (for the quick look).</summary>

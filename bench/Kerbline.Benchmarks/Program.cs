@@ -44,7 +44,7 @@ if (args.Length == 2 && args[0] == "--check-load")
 }
 // "--check-gameplay N": each mode's driving scene, N frames to warm up, N frames timed, N more with
 // the frame's phases timed (the fixed step: components' FixedUpdate, the physics step with its sync
-// and triggers), then N steps of the solver alone on the same world.
+// and triggers; and the solver's own stages inside it), then N steps of the solver alone on the same world.
 if (args.Length == 2 && args[0] == "--check-gameplay")
 {
     foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
@@ -58,12 +58,13 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
         for (int i = 0; i < n; i++) b.EngineFrame();
         double engine = sw.Elapsed.TotalMilliseconds / n;
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-        double fixedStep = b.FixedStepShare(n) * engine;
+        var (fixedShare, solverShare) = b.Split(n);
+        double fixedStep = fixedShare * engine, solverInFrame = solverShare * engine;
         sw.Restart();
         for (int i = 0; i < n; i++) b.SolverAlone();
         double solver = sw.Elapsed.TotalMilliseconds / n;
-        Console.WriteLine($"{mode}: frame {engine:F4} ms ({engine / solver:F2}x), of which fixed step {fixedStep:F4} ms ({fixedStep / solver:F2}x); " +
-            $"solver alone {solver:F4} ms; {allocated} B a frame; {b.Check()}");
+        Console.WriteLine($"{mode}: frame {engine:F4} ms ({engine / solver:F2}x the solver alone), fixed step {fixedStep:F4} ms ({fixedStep / solver:F2}x), " +
+            $"the solver's step inside it {solverInFrame:F4} ms; solver alone {solver:F4} ms; {allocated} B a frame; {b.Check()}");
         b.Cleanup();
     }
     return;

@@ -64,9 +64,7 @@ public sealed class DelayedCalls
         if (pending.Count == 0) return;
         double now = runtime.Time.Time;
         if (!AnyDue(now)) return;
-        var due = pending.Where(e => !e.Cancelled && now + Epsilon >= e.Due)
-                         .OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
-        foreach (var e in due)
+        foreach (var e in Due(now))
         {
             if (e.Cancelled) continue;
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
@@ -75,6 +73,10 @@ public sealed class DelayedCalls
         }
         pending.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
     }
+
+    // Apart from RunDue, so a frame with nothing due makes no closure for the sort.
+    private List<Entry> Due(double now)
+        => pending.Where(e => !e.Cancelled && now + Epsilon >= e.Due).OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
 
     private bool AnyDue(double now)
     {

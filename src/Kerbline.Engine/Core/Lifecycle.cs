@@ -206,14 +206,17 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFixedUpdates() => Run(fixedUpdates, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
-    internal void RunUpdates() => Run(updates, static c => c.Update(), nameof(Component.Update));
-    internal void RunLateUpdates() => Run(lateUpdates, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+    internal void RunFixedUpdates() => Run(fixedUpdates, static c => c.FixedUpdate(), fixedUpdateFailed ??= Reporter(nameof(Component.FixedUpdate)));
+    internal void RunUpdates() => Run(updates, static c => c.Update(), updateFailed ??= Reporter(nameof(Component.Update)));
+    internal void RunLateUpdates() => Run(lateUpdates, static c => c.LateUpdate(), lateUpdateFailed ??= Reporter(nameof(Component.LateUpdate)));
+
+    // Made once, so a pass allocates nothing.
+    private Action<Component, Exception>? fixedUpdateFailed, updateFailed, lateUpdateFailed;
+    private Action<Component, Exception> Reporter(string what) => (c, ex) => runtime.ReportException(c, what, ex);
 
     // Components attached during the pass wait for the next one (they have not started yet anyway).
-    private void Run(RunList list, Action<Component> call, string what)
-        => list.ForEach(nextSerial - 1, static c => c.Started && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy,
-            call, (c, ex) => runtime.ReportException(c, what, ex));
+    private void Run(RunList list, Action<Component> call, Action<Component, Exception> failed)
+        => list.ForEach(nextSerial - 1, static c => c.Started && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy, call, failed);
 
     /// <summary>Sends a message to every woken component of active objects (enabled or not).</summary>
     internal void Broadcast(SceneObject target, Action<Component> call, string what)

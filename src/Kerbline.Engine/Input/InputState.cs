@@ -89,7 +89,7 @@ public sealed class InputState
         PointerHeld = false;
     }
 
-    public IReadOnlyList<Touch> Touches => touches;
+    public Kerbline.Engine.Core.ListView<Touch> Touches => new(touches);
     public void SetTouches(IEnumerable<Touch> current) { touches.Clear(); touches.AddRange(current); }
 
     // ---- gamepad ----

@@ -354,11 +354,17 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
         if (FocusedField is not null) return;
-        var candidates = NavigableWidgets().ToList();
-        var chosen = TopGroup.Main.FirstOrDefault(m => candidates.Any(c => c.Widget == m))
-            ?? candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).Select(c => c.Widget).FirstOrDefault();
+        var chosen = MainOrFirst(TopGroup);
         SelectedWidget = chosen;
         KeyboardNavigating = chosen is not null;
+    }
+
+    // Apart from the check above, so a frame with nothing to select makes no list for its lambdas.
+    private Selectable? MainOrFirst(NavigationGroup group)
+    {
+        var candidates = NavigableWidgets().ToList();
+        return group.Main.FirstOrDefault(m => candidates.Any(c => c.Widget == m))
+            ?? candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).Select(c => c.Widget).FirstOrDefault();
     }
 
     /// <summary>Whether the keyboard may select (and Enter press) this widget now.</summary>

@@ -128,4 +128,22 @@ public class SceneTests
         Assert.Equal("Canvas/WinPanel/Next", next.Path);
         Assert.Null(g.Runtime.Find("Canvas/WinPanel/Missing"));
     }
+
+    [Theory]
+    [InlineData("WinPanel/Next", "Canvas/WinPanel/Next")]
+    [InlineData("/WinPanel//Next/", "Canvas/WinPanel/Next")]
+    [InlineData("", "Canvas")]
+    [InlineData("WinPanel/Nex", null)]
+    [InlineData("WinPanel/Next/More", null)]
+    [InlineData("Win", null)]
+    public void An_object_finds_a_descendant_by_its_path_of_names(string path, string? found)
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var canvas = rt.CreateObject("Canvas");
+            rt.CreateObject("Next", rt.CreateObject("WinPanel", canvas));
+            rt.CreateObject("WinPanelShadow", canvas);
+        });
+        Assert.Equal(found, g.Find("Canvas").Find(path)?.Path);
+    }
 }

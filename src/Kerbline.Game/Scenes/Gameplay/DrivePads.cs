@@ -87,16 +87,15 @@ public sealed class DrivePads : Component
     }
 
     /// <summary>The touches on the screen, or the mouse while its button is down.</summary>
-    private IEnumerable<(int Id, Vector2 Position)> Fingers()
+    private readonly List<(int Id, Vector2 Position)> fingers = new();
+
+    private List<(int Id, Vector2 Position)> Fingers()
     {
-        bool anyTouch = false;
+        fingers.Clear();
         foreach (var t in Input.Touches)
-        {
-            if (t.Phase == TouchPhase.Ended) continue;
-            anyTouch = true;
-            yield return (t.Id, t.Position);
-        }
-        if (!anyTouch && Input.PointerHeld) yield return (MouseFinger, Input.PointerPosition);
+            if (t.Phase != TouchPhase.Ended) fingers.Add((t.Id, t.Position));
+        if (fingers.Count == 0 && Input.PointerHeld) fingers.Add((MouseFinger, Input.PointerPosition));
+        return fingers;
     }
 
     private static bool Under(SceneObject? hit, SceneObject target)
