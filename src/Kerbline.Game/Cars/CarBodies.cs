@@ -196,7 +196,7 @@ public static class CarBodies
         float bandLow = bumperY + bumperH / 2 + 0.02f, bandHigh = top - 0.03f;
         float mid = (bandLow + bandHigh) / 2;
         void Lamp(float x, float y, float w, float h) => Part(rt, car, "Taillight", Tail, new Vector3(x, y, face), new Vector3(w, h, 0.04f));
-        void Reverse(float x, float y, float w, float h) => Part(rt, car, "ReverseLight", ReverseLens, new Vector3(x, y, face - 0.004f), new Vector3(w, h, 0.04f));
+        void Reverse(float x, float y, float w, float h, float? at = null) => Part(rt, car, "ReverseLight", ReverseLens, new Vector3(x, y, at ?? face - 0.004f), new Vector3(w, h, 0.04f));
         float plateY = mid;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -223,7 +223,8 @@ public static class CarBodies
                         Part(rt, car, "LampPanel", Trim, new Vector3(0, bandHigh - 0.04f, z + 0.004f), new Vector3(hw * 1.96f, 0.1f, 0.04f));
                         Lamp(0, bandHigh - 0.04f, hw * 1.9f, 0.055f);
                     }
-                    Reverse(side * hw * 0.62f, bumperY, 0.14f, 0.05f);
+                    // Set in the face of the bumper, which stands out behind the tail.
+                    Reverse(side * hw * 0.62f, bumperY, 0.14f, 0.05f, z - 0.05f - 0.012f);
                     plateY = (bandLow + bandHigh - 0.07f) / 2;
                     break;
                 case TailLamps.Quad:
@@ -248,7 +249,7 @@ public static class CarBodies
                     float w = hw * 0.62f, x = side * (hw - w / 2 - 0.01f);
                     Lamp(x, bandHigh - 0.035f, w, 0.045f);
                     Lamp(side * (hw - 0.035f), bandHigh - 0.075f, 0.05f, 0.1f);
-                    Reverse(side * (hw - w - 0.02f), bandHigh - 0.035f, 0.1f, 0.045f);
+                    Reverse(side * (hw - w - 0.075f), bandHigh - 0.035f, 0.1f, 0.045f);
                     break;
                 }
             }

@@ -62,17 +62,26 @@ public class CarBodyShellTests
     public void The_six_backs_differ_and_each_has_its_lamps_and_exhausts()
     {
         var backs = new List<List<string>>();
+        var buried = new List<string>();
         using var g = TestGame.WithScene(rt =>
         {
             for (int i = 0; i < GarageCars.Catalogue.Count; i++)
             {
                 var style = GarageCars.Catalogue[i].Body;
                 var body = CarBodies.Build(rt, null, $"Body{i}", style);
+                // A lamp at the back must show from behind: nothing else may stand behind its face.
+                var boxes = body.GetComponentsInChildren<MeshRenderer>().Select(r => (r.Object.Name, Box: WorldBox(r))).ToList();
+                foreach (var (name, lamp) in boxes.Where(b => b.Name is "Taillight" or "ReverseLight"))
+                    foreach (var (other, box) in boxes)
+                        if (box != lamp && box.Min.X < lamp.Max.X - 0.005f && box.Max.X > lamp.Min.X + 0.005f
+                            && box.Min.Y < lamp.Max.Y - 0.005f && box.Max.Y > lamp.Min.Y + 0.005f && box.Min.Z < lamp.Min.Z)
+                            buried.Add($"car {i + 1}: a {name} is hidden behind the {other}");
                 backs.Add(body.Children.Where(c => c.Transform.LocalPosition.Z < -style.Length / 2 + 0.4f || c.Name is "Wing" or "RoofLip" or "Louvre")
                     .Select(c => $"{c.Name}:{c.GetComponent<MeshRenderer>()!.SharedMaterial.Name}").ToList());
             }
         });
         Assert.Equal(GarageCars.Catalogue.Count, backs.Count);
+        Assert.Empty(buried);
         foreach (var parts in backs)
         {
             Assert.Equal(2, parts.Count(p => p.StartsWith("ReverseLight:")));
@@ -82,6 +91,14 @@ public class CarBodyShellTests
         }
         var signatures = backs.Select(parts => string.Join(",", parts.GroupBy(p => p).OrderBy(p => p.Key).Select(p => $"{p.Key}x{p.Count()}"))).ToList();
         Assert.Equal(signatures.Count, signatures.Distinct().Count());
+    }
+
+    private static Bounds WorldBox(MeshRenderer r)
+    {
+        var b = r.Mesh!.Bounds;
+        var w = r.Transform.LocalToWorld;
+        return Bounds.Of(Enumerable.Range(0, 8).Select(k => Vector3.Transform(
+            new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z), w)).ToList());
     }
 
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> World(MeshRenderer r)
