@@ -75,7 +75,9 @@ public static class Showroom
             table.Transform.LocalRotation = Rotations.Euler(0, 215, 0);
             table.AddComponent<Turntable>();
             cars[i] = CarBodies.Build(rt, table, $"Car{i}", catalogue[i].Body);
-            // A soft dark patch under the car where the light cannot reach.
+            // A soft dark patch under the car where the light cannot reach: the turntable's own,
+            // finer than the patch the renderer lays under far cars, which is switched off here.
+            cars[i].GetComponent<BlobShadow>()!.Enabled = false;
             var body = catalogue[i].Body;
             float[] widths = { 1.32f, 1.17f, 1.03f, 0.9f, 0.76f }, lengths = { 1.06f, 0.98f, 0.9f, 0.81f, 0.7f };
             for (int k = 0; k < shades.Length; k++)
