@@ -83,8 +83,20 @@ public static class WindowHost
                 // land on the same physics steps and the run ends as it does headless; shown 60 a
                 // second, that is real time while the machine keeps up.
                 double dt = frame == 0 || scripted ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
+                int loadsBefore = runtime.Scenes.LoadCount;
                 runtime.Step(dt);
                 frame++;
+                if (runtime.Scenes.LoadCount != loadsBefore)
+                {
+                    // A scene built at the end of this frame has not started yet: drawn now, it would
+                    // show for a frame half set up (no level, no cars). The picture before it (the
+                    // loading screen) stays until the next frame draws the scene ready.
+                    runtime.Timings.CommitFrame();
+                    bench?.Add(runtime, sceneDrawn: false);
+                    audio.Sync();
+                    if (control.AfterFrame()) break;
+                    continue;
+                }
 
                 runtime.Timings.Begin(FramePhase.Draw);
                 Raylib.BeginDrawing();
