@@ -27,8 +27,11 @@ public sealed record Bay(float X, float Z, float Yaw, bool AlongKerb = false, in
 /// </summary>
 public static class Props
 {
+    /// <summary>How high a bay's painted line stands; a target bay's lines stand higher, over the neighbours' lines they share.</summary>
+    public const float LineLift = 0.025f, TargetLineLift = 0.035f;
+
     /// <summary>The three painted sides of a bay (open on its entry side; a kerbside bay has its ends and outer line).</summary>
-    public static void BayLines(Runtime rt, SceneObject parent, Bay bay, Material paint, string name)
+    public static void BayLines(Runtime rt, SceneObject parent, Bay bay, Material paint, string name, float lift = LineLift)
     {
         var c = bay.Centre.Point; var a = bay.Centre.Heading; var r = new Vector2(a.Y, -a.X);
         float hw = bay.W / 2, hl = bay.L / 2;
@@ -36,15 +39,15 @@ public static class Props
         if (bay.AlongKerb)
         {
             float outer = -bay.KerbSide * hw;
-            Shapes.Line(rt, parent, name + "Out", paint, Corner(-hl, outer), Corner(hl, outer));
-            Shapes.Line(rt, parent, name + "A", paint, Corner(-hl, -hw), Corner(-hl, hw));
-            Shapes.Line(rt, parent, name + "B", paint, Corner(hl, -hw), Corner(hl, hw));
+            Shapes.Line(rt, parent, name + "Out", paint, Corner(-hl, outer), Corner(hl, outer), lift: lift);
+            Shapes.Line(rt, parent, name + "A", paint, Corner(-hl, -hw), Corner(-hl, hw), lift: lift);
+            Shapes.Line(rt, parent, name + "B", paint, Corner(hl, -hw), Corner(hl, hw), lift: lift);
         }
         else
         {
-            Shapes.Line(rt, parent, name + "L", paint, Corner(-hl, -hw), Corner(hl, -hw));
-            Shapes.Line(rt, parent, name + "R", paint, Corner(-hl, hw), Corner(hl, hw));
-            Shapes.Line(rt, parent, name + "End", paint, Corner(hl, -hw), Corner(hl, hw));
+            Shapes.Line(rt, parent, name + "L", paint, Corner(-hl, -hw), Corner(hl, -hw), lift: lift);
+            Shapes.Line(rt, parent, name + "R", paint, Corner(-hl, hw), Corner(hl, hw), lift: lift);
+            Shapes.Line(rt, parent, name + "End", paint, Corner(hl, -hw), Corner(hl, hw), lift: lift);
         }
     }
 

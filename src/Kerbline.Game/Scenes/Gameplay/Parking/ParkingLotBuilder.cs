@@ -27,8 +27,11 @@ public static class ParkingLotBuilder
     public static void Fill(Runtime rt, SceneObject root, ParkingLevel level, int number)
     {
         var lines = rt.CreateObject("Lines", root);
+        // Side by side, bays share their side lines: the target's yellow ones stand a little higher
+        // than the white ones under them, so they do not flicker into white.
         for (int i = 0; i < level.Bays.Length; i++)
-            Props.BayLines(rt, lines, level.Bays[i], i == level.Target ? SceneMaterials.YellowPaint : SceneMaterials.WhitePaint, $"Bay{i}");
+            Props.BayLines(rt, lines, level.Bays[i], i == level.Target ? SceneMaterials.YellowPaint : SceneMaterials.WhitePaint, $"Bay{i}",
+                i == level.Target ? Props.TargetLineLift : Props.LineLift);
         TargetBay(rt, root, level.TargetBay);
 
         var cars = rt.CreateObject("ParkedCars", root);
