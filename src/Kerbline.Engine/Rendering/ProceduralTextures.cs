@@ -40,6 +40,7 @@ public static class ProceduralTextures
                     TextureKind.Stripes => ((int)((u + v) * 8) % 2 == 0 ? (0.95f, 0.8f, 0.1f) : Grey(0.1f)),
                     TextureKind.Clouds => Grey(0.86f + 0.14f * n),
                     TextureKind.WornPaint => Grey(WornPaint(n, f, coarse[y * size + x])),
+                    TextureKind.KerbStones => Grey(KerbStone(u, v, n, f)),
                     _ => Grey(1f),
                 };
                 float alpha = 1f;
@@ -80,6 +81,19 @@ public static class ProceduralTextures
         float v = 0.97f - 0.3f * scuff * (0.6f + 0.4f * f);
         if (f < 0.2f) v -= 0.12f * (0.2f - f) / 0.2f;
         return v;
+    }
+
+    // Kerb stones laid along the road (v), four to a tile: each a shade of its own, a fine grain,
+    // a dark joint between them and slightly worn, darker edges.
+    private static float KerbStone(float u, float v, float n, float f)
+    {
+        float along = v * 4f;
+        int stone = (int)along;
+        float t = along - stone;
+        if (t < 0.02f || t > 0.985f) return 0.45f;
+        float shade = 0.88f + 0.06f * (((stone * 7 + 3) % 5) / 4f - 0.5f);
+        float edge = MathF.Min(u, 1 - u) < 0.06f ? -0.05f : 0f;
+        return shade + 0.04f * (n - 0.5f) + 0.04f * (f - 0.5f) + edge;
     }
 
     // Asphalt: a dark binder with a coarse blotch, a fine grain and bright and dark stones in it.

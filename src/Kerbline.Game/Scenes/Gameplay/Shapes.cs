@@ -59,6 +59,38 @@ public static class Shapes
     public static MeshRenderer Surface(Runtime rt, SceneObject parent, string name, Material mat, float x, float z, float width, float depth, float lift = 0.01f, float yaw = 0)
         => Mesh(rt, parent, name, Primitives.Plane(width, depth, 1f / 4f), mat, new Vector3(x, lift, z), yaw, shadows: false);
 
+    /// <summary>
+    /// The upright face of a kerb along a centre line: a strip from <paramref name="bottom"/> to
+    /// <paramref name="top"/> at <paramref name="offset"/> to the right of the line (negative: left),
+    /// facing back towards the line, its texture running in metres along it like the kerb's top.
+    /// </summary>
+    public static Mesh KerbFace(IReadOnlyList<Vector3> line, float offset, float bottom, float top, float vScale = 0.25f)
+    {
+        var b = new MeshBuilder();
+        float along = 0;
+        Vector3 At(int i)
+        {
+            var t = line[Math.Min(i + 1, line.Count - 1)] - line[Math.Max(i - 1, 0)];
+            t.Y = 0;
+            t = t.LengthSquared() > 1e-12f ? Vector3.Normalize(t) : Vector3.UnitZ;
+            return line[i] + new Vector3(t.Z, 0, -t.X) * offset;
+        }
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var p0 = At(i); var p1 = At(i + 1);
+            float len = Vector3.Distance(line[i], line[i + 1]);
+            var up0 = p0 with { Y = top }; var up1 = p1 with { Y = top };
+            var lo0 = p0 with { Y = bottom }; var lo1 = p1 with { Y = bottom };
+            var uv = (new Vector2(0, along * vScale), new Vector2(0, (along + len) * vScale), new Vector2(1, (along + len) * vScale), new Vector2(1, along * vScale));
+            // Facing the line: towards the left of travel for a kerb on the right, and the other way round.
+            var towards = line[i] - p0;
+            if (Vector3.Dot(Vector3.Cross(lo1 - lo0, up1 - lo0), towards) > 0) b.AddQuad(lo0, lo1, up1, up0, uv.Item1, uv.Item2, uv.Item3, uv.Item4);
+            else b.AddQuad(lo0, up0, up1, lo1, uv.Item1, uv.Item4, uv.Item3, uv.Item2);
+            along += len;
+        }
+        return b.Build("kerb-face");
+    }
+
     /// <summary>Yaw in degrees of a heading from a to b.</summary>
     public static float YawOf(Vector2 from, Vector2 to) => MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180f / MathF.PI;
 }
@@ -71,7 +103,8 @@ public static class SceneMaterials
     public static readonly Material LotAsphalt = Material.Textured(TextureKind.Asphalt, Color.FromHex("#A7ACB4"), 0.3f, "lot-asphalt");
     public static readonly Material Road = Material.Textured(TextureKind.LaneMarkings, Color.White, 1f, "road");
     public static readonly Material Pavement = Material.Textured(TextureKind.Concrete, Color.FromHex("#D9D4CA"), 0.5f, "pavement");
-    public static readonly Material Kerb = Material.Solid(Color.FromHex("#BDB8AE"), "kerb");
+    /// <summary>The town's kerbs: stones a metre long with their joints.</summary>
+    public static readonly Material Kerb = Material.Textured(TextureKind.KerbStones, Color.FromHex("#C4BFB5"), 1f, "kerb");
     public static readonly Material Concrete = Material.Textured(TextureKind.Concrete, Color.FromHex("#C8C6C0"), 0.5f, "concrete");
     /// <summary>White road paint, worn thin in patches by the tyres.</summary>
     public static readonly Material WhitePaint = new("white-paint")

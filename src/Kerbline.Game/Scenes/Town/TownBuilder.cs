@@ -108,6 +108,9 @@ public static class TownBuilder
         Shapes.Mesh(rt, road, "PavementOuter", Primitives.Ribbon(line, RoadHalfWidth, RoadHalfWidth + 3f, lift: 0.1f, vScale: 0.25f), SceneMaterials.Pavement, Vector3.Zero, shadows: false);
         Shapes.Mesh(rt, road, "KerbInner", Primitives.Ribbon(line, -RoadHalfWidth - 0.25f, -RoadHalfWidth, lift: 0.14f, vScale: 0.25f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
         Shapes.Mesh(rt, road, "KerbOuter", Primitives.Ribbon(line, RoadHalfWidth, RoadHalfWidth + 0.25f, lift: 0.14f, vScale: 0.25f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
+        // The kerbs' faces to the road, so no seam of grass shows under their edges.
+        Shapes.Mesh(rt, road, "KerbFaceInner", Shapes.KerbFace(line, -RoadHalfWidth, 0, 0.14f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
+        Shapes.Mesh(rt, road, "KerbFaceOuter", Shapes.KerbFace(line, RoadHalfWidth, 0, 0.14f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
         // Lamp posts on the outer pavement and trees on the inner one.
         int n = 0;
         for (float x = -RingX + RingCorner; x <= RingX - RingCorner + 0.1f; x += 12)

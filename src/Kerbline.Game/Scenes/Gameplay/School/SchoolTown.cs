@@ -195,6 +195,8 @@ public static class SchoolTown
                 {
                     float k0 = side * HalfWidth, k1 = side * (HalfWidth + KerbWidth), p1 = side * (HalfWidth + KerbWidth + PavementWidth);
                     Shapes.Mesh(rt, roads, $"Kerb{n}", Primitives.Ribbon(p, MathF.Min(k0, k1), MathF.Max(k0, k1), lift: 0.14f, vScale: 0.25f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
+                    // The kerb's face to the road, so no seam of grass shows under its edge.
+                    Shapes.Mesh(rt, roads, $"KerbFace{n}", Shapes.KerbFace(p, k0, 0, 0.14f), SceneMaterials.Kerb, Vector3.Zero, shadows: false);
                     Shapes.Mesh(rt, roads, $"Pavement{n}", Primitives.Ribbon(p, MathF.Min(k1, p1), MathF.Max(k1, p1), lift: 0.1f, vScale: 0.25f), SceneMaterials.Pavement, Vector3.Zero, shadows: false);
                 }
             }
