@@ -1,6 +1,7 @@
 using Kerbline.Desktop.Hosting;
 using Kerbline.Desktop.Showcase;
 using Kerbline.Desktop.Window;
+using Kerbline.Engine.Audio;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Device;
 using Kerbline.Engine.Storage;
@@ -110,6 +111,8 @@ public static class Program
             runtime.Log.MinimumLevel = options.LogLevel;
             runtime.Timings.Enabled = options.Bench;
             runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
+            // The sounds are made while the splash or the first frames run, not in a scene's load.
+            _ = SynthClips.PrepareInBackground();
             Boot(runtime, options);
             var control = new RunControl(options, runtime, script, error);
             var bench = options.Bench ? new BenchRecorder(runtime) : null;

@@ -23,6 +23,13 @@ public static class SynthClips
 
     public static IReadOnlyList<AudioClip> All => new[] { Engine, AlarmClip, ChimeClip, JingleClip, Music, KnockClip };
 
+    /// <summary>
+    /// Synthesises every clip on a worker thread, so that the scene that first plays one (the
+    /// driving scene's music takes about 10 ms) does not make it in its load. A clip asked for
+    /// before it is ready is made or waited for where it is asked, as before.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() => All);
+
     // A dull thud: a falling low tone under a short burst of noise, faded out within 0.35 s.
     private static AudioClip Knock()
     {
