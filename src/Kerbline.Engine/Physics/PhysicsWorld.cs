@@ -317,19 +317,23 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    /// <summary>The box around each body's shapes where they are now.</summary>
+    /// <summary>The box around all of each body's shapes where they are now.</summary>
     private void FindBodyBoxes()
     {
         bodyBoxes.Clear();
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
+            if (body.Shapes.Count == 0) continue;
             var bodyRot = body.Orientation; var bodyPos = body.Position;
+            var all = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
             foreach (var s in body.Shapes)
             {
                 s.CalculateBoundingBox(bodyRot, bodyPos, out JBoundingBox b);
-                bodyBoxes.Add(b);
+                all.Min = JVector.Min(all.Min, b.Min);
+                all.Max = JVector.Max(all.Max, b.Max);
             }
+            bodyBoxes.Add(all);
         }
     }
 

@@ -97,6 +97,30 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Car Player 9", "enter Car Player 9" }, g.Component<TriggerLog>("FinishVolume").Events);
     }
 
+    [Theory]
+    [InlineData(0.02f, true)]    // the bumper just inside the volume
+    [InlineData(-0.05f, false)]  // a hand's breadth short of it
+    public void A_body_whose_shape_sits_ahead_of_it_on_a_child_enters_by_that_shape(float reach, bool enters)
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var volume = rt.CreateObject("FinishVolume");
+            volume.Transform.Position = new Vector3(0, 1, 10);
+            volume.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 2, 2); });
+            volume.AddComponent<TriggerLog>();
+            var car = rt.CreateObject("Car");
+            // The body's own origin stays far back; its only shape is a box 3 m ahead on a child,
+            // whose front reaches to the volume's near side (z = 9) and `reach` beyond.
+            car.Transform.Position = new Vector3(0, 1, 4 + reach);
+            car.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            var nose = rt.CreateObject("Nose", car);
+            nose.Transform.LocalPosition = new Vector3(0, 0, 3);
+            nose.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.8f, 1, 4));
+        });
+        g.Frames(3);
+        Assert.Equal(enters ? new[] { "enter Nose Untagged 0" } : Array.Empty<string>(), g.Component<TriggerLog>("FinishVolume").Events);
+    }
+
     [Fact]
     public void Static_colliders_do_not_trigger_volumes()
     {
