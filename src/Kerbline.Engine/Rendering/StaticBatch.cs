@@ -12,7 +12,8 @@ namespace Kerbline.Engine.Rendering;
 /// batch has no groups and merges nothing.
 /// A batch that spreads wider than <see cref="CellSize"/> (a town, a race track) is also cut into
 /// square cells of the ground, one mesh per material and cell, so that the host can leave out
-/// whatever lies outside the view; a batch that fits in one cell (a car) stays whole.
+/// whatever lies outside the view; a batch that fits in one cell (a car) stays whole, and so does
+/// a material with little geometry in it.
 /// </summary>
 public sealed class StaticBatch : Component
 {
@@ -25,6 +26,9 @@ public sealed class StaticBatch : Component
     /// Set before the batch is first drawn, or call <see cref="Rebuild"/>.
     /// </summary>
     public float CellSize { get; set; } = 40f;
+
+    /// <summary>A material's geometry is cut into cells only when it holds at least this many vertices in the batch.</summary>
+    public int MinVerticesToCut { get; set; } = 3000;
 
     private List<Group>? groups;
 
@@ -81,7 +85,12 @@ public sealed class StaticBatch : Component
             .ToList();
         var middles = renderers.Select(x => Vector3.Transform(x.Renderer.Mesh!.Bounds.Center, x.ToBatch)).ToList();
         var cells = CellsOf(middles, CellSize);
-        var byGroup = renderers.Select((x, i) => (x.Renderer, x.ToBatch, Cell: cells[i]))
+        // A material with little geometry stays in one piece: leaving a few hundred vertices out
+        // of a frame saves less than the extra draws would cost.
+        var light = renderers.GroupBy(x => x.Renderer.SharedMaterial)
+            .Where(m => m.Sum(x => x.Renderer.Mesh!.VertexCount) < MinVerticesToCut)
+            .Select(m => m.Key).ToHashSet();
+        var byGroup = renderers.Select((x, i) => (x.Renderer, x.ToBatch, Cell: light.Contains(x.Renderer.SharedMaterial) ? (0, 0) : cells[i]))
             .GroupBy(x => (x.Renderer.SharedMaterial, x.Cell));
         foreach (var byMaterial in byGroup)
         {

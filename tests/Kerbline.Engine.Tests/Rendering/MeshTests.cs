@@ -79,10 +79,11 @@ public class MeshTests
     }
 
     [Theory]
-    [InlineData(0f, 1)]    // no cells: one mesh for the material
-    [InlineData(40f, 3)]   // boxes from 0 to 100 m along X: cells from 0, 40 and 80 m
-    [InlineData(200f, 1)]  // the whole row fits in one cell
-    public void A_wide_batch_is_cut_into_cells_of_the_ground_and_each_cell_holds_only_its_own_boxes(float cell, int groups)
+    [InlineData(0f, 0, 1)]      // no cells: one mesh for the material
+    [InlineData(40f, 0, 3)]     // boxes from 0 to 100 m along X: cells from 0, 40 and 80 m
+    [InlineData(200f, 0, 1)]    // the whole row fits in one cell
+    [InlineData(40f, 1000, 1)]  // 264 vertices in all: too little to be worth cutting
+    public void A_wide_batch_is_cut_into_cells_of_the_ground_and_each_cell_holds_only_its_own_boxes(float cell, int minVertices, int groups)
     {
         var red = Material.Solid(Color.Red);
         StaticBatch batch = null!;
@@ -96,7 +97,7 @@ public class MeshTests
                 o.Transform.LocalPosition = new Vector3(i * 10, 0, 5);
                 o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = red; r.IsStatic = true; });
             }
-            batch = root.AddComponent<StaticBatch>(b => b.CellSize = cell);
+            batch = root.AddComponent<StaticBatch>(b => { b.CellSize = cell; b.MinVerticesToCut = minVertices; });
         });
         batch.Prepare();
         Assert.Equal(groups, batch.Groups.Count);
