@@ -38,6 +38,29 @@ public class BenchReportTests
         Assert.Contains("1.67x (the shadows and the sky)", report);   // the full programs' 5 over the game programs' 3
     }
 
+    [Fact]
+    public void Frames_that_showed_no_world_are_left_out_of_the_figures_but_not_of_the_first_frames()
+    {
+        // A level that opens with its build frame and a black cut: many quick frames of 1 ms showing
+        // nothing, then the level drawn in 10 to 12 ms.
+        var frames = new[] { new BenchFrame("gameplay", 2, 0, 0, 50, Hidden: true) }
+            .Concat(Enumerable.Repeat(new BenchFrame("gameplay", 2, 0, 0, 1, Hidden: true), 20))
+            .Concat(new[] { 10.0, 11.0, 12.0 }.Select(d => new BenchFrame("gameplay", 2, 0, 0, d, World: d, DrawCalls: 30)))
+            .ToList();
+        var report = BenchReport.Format(frames, floor: new[] { 5.5 });
+        Assert.Contains("scene gameplay, quality 2: 24 frames (21 that showed no world left out of the figures below)", report);
+        Assert.Contains("first frames 50.0, 1.0, 1.0 ms", report);
+        Assert.Equal(11, Figure(report, "frame", "median"), 3);
+        Assert.Equal(12, Figure(report, "frame", "p99"), 3);
+        Assert.Contains("2.00x", report);                             // 11 ms over the floor's 5.5
+
+        // A scene never shown (a loading screen all along) keeps its frames rather than none.
+        var covered = BenchReport.Format(Enumerable.Repeat(new BenchFrame("Loading", 2, 0, 0, 3, Hidden: true), 5).ToList());
+        Assert.Contains("scene Loading, quality 2: 5 frames", covered);
+        Assert.DoesNotContain("left out", covered);
+        Assert.Equal(3, Figure(covered, "frame", "median"), 3);
+    }
+
     [Theory]
     [InlineData(new[] { "--start", "parking:1" }, 1000, 0)]
     [InlineData(new[] { "--start", "parking:1" }, 3000, 2)]

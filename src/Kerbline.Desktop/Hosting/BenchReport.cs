@@ -7,9 +7,12 @@ namespace Kerbline.Desktop.Hosting;
 /// <summary>
 /// One frame's figures: the engine's phases, and in a window the split of the drawing (shadow
 /// pass, the world, the UI, the swap) with the draw calls and triangles of the world.
+/// <see cref="Hidden"/> marks a window frame that did not show the scene's world: the frame that
+/// built it, or one under a full-window cover (a loading screen, an intro's black cut).
 /// </summary>
 public readonly record struct BenchFrame(string Scene, int Quality, double Update, double Physics, double Draw,
-    double Shadow = 0, double World = 0, double Ui = 0, double Present = 0, int DrawCalls = 0, long Triangles = 0)
+    double Shadow = 0, double World = 0, double Ui = 0, double Present = 0, int DrawCalls = 0, long Triangles = 0,
+    bool Hidden = false)
 {
     public double Total => Update + Physics + Draw;
 }
@@ -71,7 +74,8 @@ public sealed class BenchRecorder
         if (t.Count == 0) return;
         var f = t[^1];
         var recorded = new BenchFrame(runtime.Scenes.Active.Name, runtime.Device.QualityLevel,
-            f[(int)FramePhase.Update], f[(int)FramePhase.Physics], f[(int)FramePhase.Draw], shadow, world, ui, present, drawCalls, triangles);
+            f[(int)FramePhase.Update], f[(int)FramePhase.Physics], f[(int)FramePhase.Draw], shadow, world, ui, present, drawCalls, triangles,
+            Hidden: !sceneDrawn);
         Frames.Add(recorded);
         TrackLoads(runtime, start, now, recorded.Total, sceneDrawn);
         shownScene = recorded.Scene;
@@ -125,10 +129,17 @@ public static class BenchReport
         // Scenes in the order they were first shown, each with the quality it was drawn at.
         foreach (var group in frames.GroupBy(f => (f.Scene, f.Quality)))
         {
-            var g = group.ToArray();
-            lines.Add(Text($"scene {g[0].Scene}, quality {g[0].Quality}: {g.Length} frames"));
+            var all = group.ToArray();
+            // Frames that showed no world (a black cut lasts a second of game time but its frames
+            // are quick, so uncapped they would fill the figures) are counted apart; a scene that
+            // was never shown keeps them all.
+            var g = all.Where(f => !f.Hidden).ToArray();
+            if (g.Length == 0) g = all;
+            int hidden = all.Length - g.Length;
+            lines.Add(Text($"scene {all[0].Scene}, quality {all[0].Quality}: {all.Length} frames") +
+                (hidden > 0 ? Text($" ({hidden} that showed no world left out of the figures below)") : ""));
             // The frame that loads a scene ends with its build; the next one sets it up and draws it first.
-            lines.Add(Text($"  first frames {string.Join(", ", g.Take(3).Select(f => f.Total.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
+            lines.Add(Text($"  first frames {string.Join(", ", all.Take(3).Select(f => f.Total.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
             lines.Add(Row("frame", g.Select(f => f.Total)));
             lines.Add(Row("update", g.Select(f => f.Update)));
             lines.Add(Row("physics", g.Select(f => f.Physics)));
