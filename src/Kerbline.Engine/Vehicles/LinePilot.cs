@@ -129,8 +129,10 @@ public sealed class LinePilot
         {
             float best = float.MaxValue;
             foreach (float q in blocking)
-                foreach (float c in new[] { q - Clear, q + Clear, 0f })
+                for (int pick = 0; pick < 3; pick++)
                 {
+                    // Just left of the car, just right of it, or the route itself.
+                    float c = pick == 0 ? q - Clear : pick == 1 ? q + Clear : 0f;
                     if (MathF.Abs(c) > PassingRoom) continue;
                     bool clears = true;
                     foreach (float r in blocking) if (MathF.Abs(c - r) < Clear - 0.2f) { clears = false; break; }
@@ -154,10 +156,11 @@ public sealed class LinePilot
         float aLat = 9.81f * Difficulty.CornerGrip;
         float best = float.MaxValue;
         const float step = 4f;
+        int at = -1, ahead = -1;
         for (float d = 0f; d <= horizon; d += step)
         {
-            var a = Route.DirectionAt(Progress + d);
-            var b = Route.DirectionAt(Progress + d + 8f);
+            var a = Route.DirectionAt(Progress + d, ref at);
+            var b = Route.DirectionAt(Progress + d + 8f, ref ahead);
             float turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
             if (turn < 1e-3f) continue;
             float radius = 8f / turn;

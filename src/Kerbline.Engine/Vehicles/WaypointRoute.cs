@@ -10,6 +10,10 @@ public sealed class WaypointRoute
 {
     private readonly Vector3[] points;
     private readonly float[] starts;
+    // The unit direction of each segment, worked out once: a driver looks along its road many times a step.
+    private readonly Vector3[] directions;
+    // Whether no two waypoints coincide: then each distance has exactly one segment starting at or before it.
+    private readonly bool strictlyRising;
 
     public WaypointRoute(IEnumerable<Vector3> points, bool closed)
     {
@@ -20,6 +24,14 @@ public sealed class WaypointRoute
         starts = new float[segments + 1];
         for (int i = 0; i < segments; i++) starts[i + 1] = starts[i] + Vector3.Distance(this.points[i], this.points[(i + 1) % this.points.Length]);
         Length = starts[segments];
+        directions = new Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            var d = this.points[(i + 1) % this.points.Length] - this.points[i];
+            directions[i] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        }
+        strictlyRising = true;
+        for (int i = 0; i < segments; i++) if (!(starts[i + 1] > starts[i])) strictlyRising = false;
     }
 
     public IReadOnlyList<Vector3> Points => points;
@@ -31,6 +43,14 @@ public sealed class WaypointRoute
     public float Wrap(float distance)
     {
         if (!Closed) return Math.Clamp(distance, 0f, Length);
+        // The remainder is exact, so within a lap either side of the first it is one subtraction
+        // or none; further out the division's remainder.
+        if (distance >= 0f)
+        {
+            if (distance < Length) return distance;
+            if (distance < 2f * Length) return distance - Length;
+        }
+        else if (distance > -Length) return distance + Length;
         distance %= Length;
         return distance < 0 ? distance + Length : distance;
     }
@@ -47,9 +67,18 @@ public sealed class WaypointRoute
     /// <summary>Unit direction of travel at a distance.</summary>
     public Vector3 DirectionAt(float distance)
     {
-        int i = Segment(Wrap(distance));
-        var d = points[(i + 1) % points.Length] - points[i];
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        return directions[Segment(Wrap(distance))];
+    }
+
+    /// <summary>
+    /// <see cref="DirectionAt(float)"/> for a driver looking further and further along the route:
+    /// <paramref name="segment"/> carries the segment of the last look (start it at -1), so a
+    /// look a few metres on walks a few segments instead of searching the whole route.
+    /// </summary>
+    public Vector3 DirectionAt(float distance, ref int segment)
+    {
+        segment = Segment(Wrap(distance), segment);
+        return directions[segment];
     }
 
     /// <summary>
@@ -69,11 +98,12 @@ public sealed class WaypointRoute
         float best = float.MaxValue, bestDistance = 0f;
         for (int k = 0; k < count; k++)
         {
+            // The window reaches at most one lap either side of the route's first segment.
             int i = from + k;
-            if (Closed) i = ((i % segments) + segments) % segments;
+            if (Closed) i = i < 0 ? i + segments : i >= segments ? i - segments : i;
             else if (i < 0 || i >= segments) continue;
             var a = points[i];
-            var b = points[(i + 1) % points.Length];
+            var b = points[i + 1 == points.Length ? 0 : i + 1];
             var ab = b - a;
             float len2 = ab.LengthSquared();
             float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(position - a, ab) / len2, 0f, 1f) : 0f;
@@ -83,10 +113,35 @@ public sealed class WaypointRoute
         return bestDistance;
     }
 
-    private int Segment(float distance)
+    /// <summary>The segment a distance on the route falls in: the last that starts at or before it.</summary>
+    private int Segment(float distance, int near = -1)
     {
-        int i = Array.BinarySearch(starts, distance);
-        if (i < 0) i = ~i - 1;
+        int i;
+        // A look a little further on than the last: step forwards from its segment.
+        if (strictlyRising && near >= 0 && near < starts.Length && starts[near] <= distance)
+        {
+            for (int steps = 0; steps < 16; steps++)
+            {
+                if (near + 1 >= starts.Length || !(starts[near + 1] <= distance)) return Math.Clamp(near, 0, SegmentCount - 1);
+                near++;
+            }
+        }
+        if (strictlyRising)
+        {
+            int lo = 0, hi = starts.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (starts[mid] <= distance) lo = mid + 1; else hi = mid;
+            }
+            i = lo - 1;
+        }
+        else
+        {
+            // Coinciding waypoints: several segments start at the same distance.
+            i = Array.BinarySearch(starts, distance);
+            if (i < 0) i = ~i - 1;
+        }
         return Math.Clamp(i, 0, SegmentCount - 1);
     }
 }
