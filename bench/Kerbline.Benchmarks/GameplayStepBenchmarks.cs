@@ -11,7 +11,8 @@ namespace Kerbline.Benchmarks;
 /// One 1/60 s frame of the real driving scene, as a player's game runs it headless (every
 /// component, the physics step, triggers, the UI and audio systems), against the solver alone
 /// stepping the very same physics world. The scene is loaded from the splash with the mode's
-/// level 1 selected; parking's car is driven by the autopilot, the others stand at their start.
+/// level 1 selected and the autopilot at the wheel, and run past the level's intro to where the
+/// player has the controls, then three seconds on: in a race the opponents are racing.
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayStepBenchmarks
@@ -34,8 +35,12 @@ public class GameplayStepBenchmarks
         Garage._index = 0;
         runtime.Boot(0);
         runtime.Scenes.Load(GameScenes.Gameplay);
-        if (Mode == GameMode.Parking) Kerbline.Game.Autopilot.Autopilot.Engage(runtime);
-        runtime.StepSeconds(4); // past the intro, the car on its wheels and moving
+        Kerbline.Game.Autopilot.Autopilot.Engage(runtime);
+        // Past the level's intro (a race's tour of the track and its countdown), to where the
+        // player has the controls, then a few seconds of driving: the opponents are racing.
+        for (int i = 0; i < 60 * 60 && runtime.FindFirst<Kerbline.Game.Level.GameManager>()?.CntrlBtns.ActiveInHierarchy != true; i++)
+            runtime.Step(1.0 / 60.0);
+        runtime.StepSeconds(3);
         world = PhysicsWorld.Of(runtime).World;
     }
 
@@ -46,27 +51,46 @@ public class GameplayStepBenchmarks
     public void SolverAlone() => world.Step(1f / 60f, false);
 
     /// <summary>
-    /// Over <paramref name="frames"/> frames, the share of the frames' time spent in their fixed step
-    /// (the components' FixedUpdate, the physics step with its transform sync and trigger checks) and
-    /// in the solver's own step inside it (as the solver times its stages).
+    /// Over <paramref name="frames"/> frames, the median of each frame's fixed step (the
+    /// components' FixedUpdate, the physics step with its transform sync and trigger checks) and of
+    /// the solver's own step inside it (its World.Step, as the solver times its stages), in ms.
     /// </summary>
-    public (double FixedStep, double Solver) Split(int frames)
+    public (double FixedStep, double Solver) FixedStepMedians(int frames)
     {
         var t = runtime.Timings;
         t.Frames.Clear();
         t.Enabled = true;
-        double solver = 0;
+        var solver = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             runtime.Step(1.0 / 60.0);
             t.CommitFrame();
-            foreach (double ms in world.DebugTimings) solver += ms;
+            foreach (double ms in world.DebugTimings) solver[i] += ms;
         }
         t.Enabled = false;
-        double physics = t.Frames.Sum(f => f[(int)FramePhase.Physics]);
-        double all = t.Frames.Sum(f => f.Sum());
+        var physics = t.Frames.Select(f => f[(int)FramePhase.Physics]).ToArray();
         t.Frames.Clear();
-        return all > 0 ? (physics / all, solver / all) : (0, 0);
+        return (Median(physics), Median(solver));
+    }
+
+    /// <summary>The median time in ms of one step of the solver alone on this world, over <paramref name="steps"/> steps.</summary>
+    public double SolverAloneMedian(int steps)
+    {
+        var times = new double[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            world.Step(1f / 60f, false);
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return Median(times);
+    }
+
+    private static double Median(double[] values)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>What the scene holds (for the quick look).</summary>

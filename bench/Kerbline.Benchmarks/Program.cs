@@ -42,9 +42,12 @@ if (args.Length == 2 && args[0] == "--check-load")
     }
     return;
 }
-// "--check-gameplay N": each mode's driving scene, N frames to warm up, N frames timed, N more with
-// the frame's phases timed (the fixed step: components' FixedUpdate, the physics step with its sync
-// and triggers; and the solver's own stages inside it), then N steps of the solver alone on the same world.
+// "--check-gameplay N": each mode's driving scene, N frames to warm up, N frames timed (the mean
+// frame and the bytes it allocates), N more with the frame's phases timed: the median fixed step
+// (components' FixedUpdate, the physics step with its sync and triggers) against the median of the
+// solver's own World.Step inside those same frames, the team's measure of the engine's overhead;
+// then N steps of the solver alone on the same world, which from there on holds cars that no
+// wheel holds up any more (they settle on the road and fall asleep), so that figure is a lower bound.
 if (args.Length == 2 && args[0] == "--check-gameplay")
 {
     foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
@@ -58,13 +61,10 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
         for (int i = 0; i < n; i++) b.EngineFrame();
         double engine = sw.Elapsed.TotalMilliseconds / n;
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-        var (fixedShare, solverShare) = b.Split(n);
-        double fixedStep = fixedShare * engine, solverInFrame = solverShare * engine;
-        sw.Restart();
-        for (int i = 0; i < n; i++) b.SolverAlone();
-        double solver = sw.Elapsed.TotalMilliseconds / n;
-        Console.WriteLine($"{mode}: frame {engine:F4} ms ({engine / solver:F2}x the solver alone), fixed step {fixedStep:F4} ms ({fixedStep / solver:F2}x), " +
-            $"the solver's step inside it {solverInFrame:F4} ms; solver alone {solver:F4} ms; {allocated} B a frame; {b.Check()}");
+        var (fixedStep, solverInFrame) = b.FixedStepMedians(n);
+        double solver = b.SolverAloneMedian(n);
+        Console.WriteLine($"{mode}: fixed step {fixedStep:F4} ms = {fixedStep / solverInFrame:F2}x the solver's World.Step in it ({solverInFrame:F4} ms); " +
+            $"solver alone {solver:F4} ms ({fixedStep / solver:F2}x); frame mean {engine:F4} ms, {allocated} B a frame; {b.Check()}");
         b.Cleanup();
     }
     return;
