@@ -192,7 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
         texturesOn = TexturesFor(runtime.Device.QualityLevel);
-        var view = ViewFrustum.Of(cam, width / (float)Math.Max(1, height));
+        var view = ViewFrustum.Of(cam, width / (float)Math.Max(1, height), height);
         Collect(cam, view, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
 
         if (shadows)
@@ -350,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 var (centre, radius) = Sphere(g.Mesh, world);
                 if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
-                if (InView(view, g.Mesh, world)) Add(g.Mesh, g.Material, world, cam.Transform.Position, fog, shadowTaps, compare);
+                if (InView(view, g.Mesh, world, g.PartRadius * StaticBatch.MaxScale(world))) Add(g.Mesh, g.Material, world, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -360,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (centre, radius) = Sphere(r.Mesh!, world);
             if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
-            if (InView(view, r.Mesh!, world)) Add(r.Mesh!, r.SharedMaterial, world, cam.Transform.Position, fog, shadowTaps, compare);
+            if (InView(view, r.Mesh!, world, radius)) Add(r.Mesh!, r.SharedMaterial, world, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);
     }
@@ -437,12 +437,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Whether a mesh placed in the world shows in the view, by its box: a batch cell or a prop
-    // wholly outside it costs nothing (casters are listed before this, so what stands out of
-    // view still casts its shadow into it).
-    public static bool InView(ViewFrustum view, EngineMesh mesh, Matrix4x4 world)
+    // wholly outside it, or whose largest part is too small to see from here, costs nothing
+    // (casters are listed before this, so what is not drawn still casts its shadow).
+    public static bool InView(ViewFrustum view, EngineMesh mesh, Matrix4x4 world, float partRadius)
     {
         var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
-        return view.Keeps(centre, half);
+        return view.Shows(centre, half, partRadius);
     }
 
     private void CollectBlobs(ViewFrustum view, bool shadows)

@@ -8,17 +8,29 @@ namespace Kerbline.Desktop.Rendering;
 /// right, top, bottom), in the game's world space. A box is kept when it is not wholly outside any
 /// one plane, so a box that crosses an edge of the screen is always kept; a few boxes just off a
 /// corner are kept too, which costs a draw but never a missing piece.
+/// It also leaves out parts too small to see: a part whose radius, at the distance of the nearest
+/// point of its box, would cover less than <see cref="MinPartPixels"/> pixels of the picture.
 /// </summary>
 public readonly struct ViewFrustum
 {
+    /// <summary>The smallest radius on screen, in pixels, of a part still drawn (a far tyre, a hydrant down the street).</summary>
+    public const float MinPartPixels = 1.5f;
+
     private readonly Plane[] planes;
+    private readonly Vector3 position;
+    // Radians of view a part's radius must at least cover; 0 keeps parts of every size.
+    private readonly float minPartAngle;
 
     /// <param name="forward">The camera's forward; <paramref name="right"/> and <paramref name="up"/> are square to it.</param>
     /// <param name="fieldOfView">Vertical field of view in degrees.</param>
     /// <param name="aspect">Width over height of the picture.</param>
-    public ViewFrustum(Vector3 position, Vector3 forward, Vector3 right, Vector3 up, float fieldOfView, float aspect, float near, float far)
+    /// <param name="heightPixels">The picture's height in pixels, to leave out parts too small to see; 0 keeps them all.</param>
+    public ViewFrustum(Vector3 position, Vector3 forward, Vector3 right, Vector3 up, float fieldOfView, float aspect, float near, float far,
+        int heightPixels = 0)
     {
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        this.position = position;
+        minPartAngle = heightPixels > 0 ? MinPartPixels * 2 * tanV / heightPixels : 0;
         float tanH = tanV * aspect;
         planes = new[]
         {
@@ -31,10 +43,10 @@ public readonly struct ViewFrustum
         };
     }
 
-    public static ViewFrustum Of(Camera cam, float aspect)
+    public static ViewFrustum Of(Camera cam, float aspect, int heightPixels = 0)
     {
         var t = cam.Transform;
-        return new ViewFrustum(t.Position, t.Forward, t.Right, t.Up, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        return new ViewFrustum(t.Position, t.Forward, t.Right, t.Up, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip, heightPixels);
     }
 
     private static Plane Through(Vector3 normal, Vector3 point)
@@ -53,6 +65,21 @@ public readonly struct ViewFrustum
             if (distance < -reach) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Keeps"/>, and the box's largest part (of radius <paramref name="partRadius"/>, in
+    /// metres) is big enough to see from the camera: a merged batch of tyres or bollards far down
+    /// the street is left out while a building in the same place is drawn.
+    /// </summary>
+    public bool Shows(Vector3 centre, Vector3 halfSize, float partRadius)
+    {
+        if (minPartAngle > 0)
+        {
+            var outside = Vector3.Max(Vector3.Abs(position - centre) - halfSize, Vector3.Zero);
+            if (partRadius < outside.Length() * minPartAngle) return false;
+        }
+        return Keeps(centre, halfSize);
     }
 
     /// <summary>The box of local bounds placed by a local-to-world matrix (row vectors), as a centre and half sizes along the world's axes.</summary>

@@ -34,14 +34,16 @@ public sealed class StaticBatch : Component
 
     public sealed class Group
     {
-        internal Group(Material material, Mesh mesh, MeshRenderer[] sources, Mesh[] sourceMeshes)
+        internal Group(Material material, Mesh mesh, MeshRenderer[] sources, Mesh[] sourceMeshes, float partRadius)
         {
-            Material = material; Mesh = mesh; Sources = sources; SourceMeshes = sourceMeshes;
+            Material = material; Mesh = mesh; Sources = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
         }
         public Material Material { get; }
         /// <summary>The merged geometry, in the batch object's own space.</summary>
         public Mesh Mesh { get; }
         public IReadOnlyList<MeshRenderer> Sources { get; }
+        /// <summary>The radius of the largest source's bounds, in the batch object's space: how big the group's biggest piece looks, however wide the group spreads.</summary>
+        public float PartRadius { get; }
         internal Mesh[] SourceMeshes { get; }
         /// <summary>True when the merged mesh stands for all its sources this frame.</summary>
         public bool Whole { get; internal set; }
@@ -101,7 +103,8 @@ public sealed class StaticBatch : Component
             {
                 if (pending.Count == 0) return;
                 var mesh = Primitives.Merge($"{Object.Name} batch {material.Name}", pending.Select(p => (p.Renderer.Mesh!, p.ToBatch)));
-                var g = new Group(material, mesh, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray());
+                var g = new Group(material, mesh, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray(),
+                    pending.Max(p => RadiusOf(p.Renderer.Mesh!.Bounds, p.ToBatch)));
                 foreach (var p in pending) p.Renderer.Batch = this;
                 result.Add(g);
                 pending.Clear();
@@ -117,6 +120,13 @@ public sealed class StaticBatch : Component
         }
         return result;
     }
+
+    /// <summary>The radius of the sphere round a mesh's bounds once placed by <paramref name="place"/> (scaled by its largest axis).</summary>
+    public static float RadiusOf(Bounds bounds, Matrix4x4 place) => bounds.Size.Length() / 2 * MaxScale(place);
+
+    /// <summary>The largest stretch a placing matrix gives along any of its axes.</summary>
+    public static float MaxScale(Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>
     /// The ground cell (column, row) of each point, on a grid of <paramref name="size"/> from the

@@ -92,15 +92,42 @@ public class ViewCullingTests
         float yaw = yawDegrees * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
-        var view = new ViewFrustum(new Vector3(x, 3, z), forward, right, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f);
+        var view = new ViewFrustum(new Vector3(x, 3, z), forward, right, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f, heightPixels: 720);
 
-        var kept = batch.Groups.Where(grp => SceneRenderer.InView(view, grp.Mesh, world)).ToHashSet();
+        var kept = batch.Groups.Where(grp => SceneRenderer.InView(view, grp.Mesh, world, grp.PartRadius)).ToHashSet();
         Assert.NotEmpty(kept);
         Assert.True(kept.Count < batch.Groups.Count * 0.8, $"{kept.Count} of {batch.Groups.Count} pieces kept");
-        // Every part of the town whose own box shows is drawn by a piece that is kept.
+        // Every part of the town whose own box shows, big enough to see, is drawn by a piece that is kept.
+        int seen = 0;
         foreach (var grp in batch.Groups)
             foreach (var r in grp.Sources)
-                if (SceneRenderer.InView(view, r.Mesh!, r.Transform.LocalToWorld))
-                    Assert.True(kept.Contains(grp), $"{r.Object.Name} shows but its piece of {grp.Material.Name} is left out");
+            {
+                var place = r.Transform.LocalToWorld;
+                if (!SceneRenderer.InView(view, r.Mesh!, place, StaticBatch.RadiusOf(r.Mesh!.Bounds, place))) continue;
+                seen++;
+                Assert.True(kept.Contains(grp), $"{r.Object.Name} shows but its piece of {grp.Material.Name} is left out");
+            }
+        Assert.True(seen > 0);
+    }
+
+    [Theory]
+    [InlineData(100f, 0.38f, 720, true)]    // a tyre 100 m ahead: 2.4 px of radius
+    [InlineData(200f, 0.38f, 720, false)]   // 200 m ahead: 1.2 px, too small to see
+    [InlineData(200f, 0.38f, 1080, true)]   // the same on a taller picture: 1.8 px
+    [InlineData(200f, 5f, 720, true)]       // a house there
+    [InlineData(200f, 0.38f, 0, true)]      // a view that keeps parts of every size
+    public void A_part_too_small_to_see_is_left_out_by_its_size_on_the_picture(float ahead, float radius, int height, bool shown)
+    {
+        var view = new ViewFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f, height);
+        Assert.Equal(shown, view.Shows(new Vector3(0, 0, ahead), new Vector3(radius), radius));
+    }
+
+    [Fact]
+    public void A_wide_piece_of_small_parts_counts_from_its_nearest_point()
+    {
+        // Tyres spread over a 300 m cell whose middle is 200 m ahead: the nearest are 50 m off and show.
+        var view = new ViewFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f, 720);
+        Assert.True(view.Shows(new Vector3(0, 0, 200), new Vector3(150, 1, 150), 0.38f));
+        Assert.False(view.Shows(new Vector3(0, 0, 400), new Vector3(150, 1, 150), 0.38f));
     }
 }

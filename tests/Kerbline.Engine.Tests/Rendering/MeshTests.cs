@@ -113,6 +113,36 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_group_knows_its_largest_part_however_wide_it_spreads()
+    {
+        // Eleven small posts along 100 m in one material and one big block in another: the posts'
+        // group is as big as one post (it is what a far view would see of them), not as the row.
+        var grey = Material.Solid(Color.Gray);
+        var red = Material.Solid(Color.Red);
+        StaticBatch batch = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Street");
+            for (int i = 0; i <= 10; i++)
+            {
+                var o = rt.CreateObject($"Post{i}", root);
+                o.Transform.LocalPosition = new Vector3(i * 10, 0, 0);
+                o.Transform.LocalScale = new Vector3(0.5f, i == 3 ? 2f : 1f, 0.5f);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = grey; r.IsStatic = true; });
+            }
+            var block = rt.CreateObject("Block", root);
+            block.Transform.LocalScale = new Vector3(4f, 4f, 4f);
+            block.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = red; r.IsStatic = true; });
+            batch = root.AddComponent<StaticBatch>(b => b.CellSize = 0);
+        });
+        batch.Prepare();
+        var posts = batch.Groups.Single(x => x.Material == grey);
+        Assert.True(posts.Mesh.Bounds.Size.X > 100f);
+        Assert.Equal(MathF.Sqrt(3) / 2 * 2f, posts.PartRadius, 3);   // the tallest post, by its largest stretch
+        Assert.Equal(MathF.Sqrt(3) / 2 * 4f, batch.Groups.Single(x => x.Material == red).PartRadius, 3);
+    }
+
+    [Fact]
     public void A_car_sized_batch_stays_whole_wherever_it_stands()
     {
         // Parts on both sides of what would be a cell's edge stay in one mesh a material.
