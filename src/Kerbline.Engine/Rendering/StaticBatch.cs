@@ -82,7 +82,7 @@ public sealed class StaticBatch : Component
         var result = new List<Group>();
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
         var renderers = Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
-            .Where(r => r.IsStatic && r.Mesh is not null && !r.HasOwnMaterial && r.Batch is null)
+            .Where(r => r.IsStatic && r.Mesh is not null && !r.HasOwnMaterial && r.Batch is null && NearestBatchOf(r) == this)
             .Select(r => (Renderer: r, ToBatch: r.Transform.LocalToWorld * toLocal))
             .ToList();
         var middles = renderers.Select(x => Vector3.Transform(x.Renderer.Mesh!.Bounds.Center, x.ToBatch)).ToList();
@@ -119,6 +119,15 @@ public sealed class StaticBatch : Component
             Flush();
         }
         return result;
+    }
+
+    // A batch takes the static renderers under it but not those under a nearer batch of their own
+    // (a moving car's body inside a level's scenery), whichever of the two is built first.
+    private static StaticBatch? NearestBatchOf(MeshRenderer r)
+    {
+        for (var o = r.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<StaticBatch>() is { } batch) return batch;
+        return null;
     }
 
     /// <summary>The radius of the sphere round a mesh's bounds once placed by <paramref name="place"/> (scaled by its largest axis).</summary>

@@ -142,6 +142,34 @@ public class MeshTests
         Assert.Equal(MathF.Sqrt(3) / 2 * 4f, batch.Groups.Single(x => x.Material == red).PartRadius, 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_batch_leaves_the_renderers_under_a_nearer_batch_to_it_whichever_is_built_first(bool outerFirst)
+    {
+        // A moving car with a batch of its own drives through the level's scenery: the scenery's
+        // batch must not merge the car's body into the ground where it first stood.
+        var grey = Material.Solid(Color.Gray);
+        StaticBatch level = null!, car = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Level");
+            var wall = rt.CreateObject("Wall", root);
+            wall.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = grey; r.IsStatic = true; });
+            var traffic = rt.CreateObject("TrafficCar", root);
+            var body = rt.CreateObject("Body", traffic);
+            var roof = rt.CreateObject("Roof", body);
+            roof.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.UnitBox; r.SharedMaterial = grey; r.IsStatic = true; });
+            level = root.AddComponent<StaticBatch>();
+            car = body.AddComponent<StaticBatch>();
+        });
+        var (first, second) = outerFirst ? (level, car) : (car, level);
+        Assert.Single(first.Groups);
+        Assert.Single(second.Groups);
+        Assert.Equal("Wall", level.Groups.Single().Sources.Single().Object.Name);
+        Assert.Equal("Roof", car.Groups.Single().Sources.Single().Object.Name);
+    }
+
     [Fact]
     public void A_car_sized_batch_stays_whole_wherever_it_stands()
     {

@@ -27,9 +27,12 @@ public static class CarModels
     public static Vector3 ColliderSize(int model) => new(Style(model).Width, 0.9f, Style(model).Length);
 
     /// <summary>A player car's body under its physics object, standing on the ground.</summary>
-    public static SceneObject PlayerBody(Runtime rt, SceneObject car, int model)
+    public static SceneObject PlayerBody(Runtime rt, SceneObject car, int model) => DrivenBody(rt, car, Style(model));
+
+    /// <summary>A driven car's body (the player's, a race opponent's) under its physics object, standing on the ground.</summary>
+    public static SceneObject DrivenBody(Runtime rt, SceneObject car, CarBodyStyle style)
     {
-        var body = CarBodies.Build(rt, car, "Body", Style(model));
+        var body = CarBodies.Build(rt, car, "Body", style);
         body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
         // Everything but the wheels is drawn as one mesh per material that moves with the car.
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -47,6 +50,17 @@ public static class CarModels
     {
         var body = CarBodies.Build(rt, parent, "Body", Style(model) with { Paint = paint, Stripe = null });
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
+        return body;
+    }
+
+    /// <summary>
+    /// A parked car's body on a car that moves along a path (school traffic): merged like a parked
+    /// one, but into a batch of its own that moves with the car.
+    /// </summary>
+    public static SceneObject MovingParkedBody(Runtime rt, SceneObject car, int model, Color paint)
+    {
+        var body = ParkedBody(rt, car, model, paint);
+        body.AddComponent<StaticBatch>();
         return body;
     }
 

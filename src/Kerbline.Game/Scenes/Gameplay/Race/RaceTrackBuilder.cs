@@ -102,8 +102,7 @@ public static class RaceTrackBuilder
             c.MaxEngineTorque = PlayerEngineTorque * tuning.Mass / player.Mass * EnginePace(level);
         });
         var style = CarCatalogue.Current[model].Body with { Paint = Color.FromHex(OpponentPaints[(level + k) % OpponentPaints.Length]) };
-        var body = CarBodies.Build(rt, car, "Body", style);
-        body.Transform.LocalPosition = new Vector3(0, CarModels.GroundOffset, 0);
+        CarModels.DrivenBody(rt, car, style);
         car.AddComponent<AiDriver>(d =>
         {
             d.Enabled = false;

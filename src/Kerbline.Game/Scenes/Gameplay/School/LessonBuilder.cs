@@ -252,8 +252,7 @@ public static class LessonBuilder
                 o.Transform.Position = Ground(route.PointAt(from));
                 o.Transform.Rotation = Rotations.Euler(0, Shapes.YawOf(Vector2.Zero, route.DirectionAt(from)), 0);
                 int model = (n + level) % CarModels.Count;
-                CarModels.ParkedBody(rt, o, model, Color.FromHex(paints[(n + level) % paints.Length]));
-                foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = false;
+                CarModels.MovingParkedBody(rt, o, model, Color.FromHex(paints[(n + level) % paints.Length]));
                 o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
                 o.AddComponent<BoxCollider>(c => { c.Size = CarModels.ColliderSize(model); c.Center = new Vector3(0, 0.6f, 0); });
                 o.AddComponent<PathFollower>(f => { f.Route = waypoints; f.Speed = 6.5f; f.Distance = from; f.TurnSmoothing = 6; });
