@@ -250,7 +250,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in items)
         {
             var m = item.Material;
-            if (!opaqueDone && IsSeeThrough(m)) { AfterOpaque(); opaqueDone = true; }
+            if (!opaqueDone && IsSeeThrough(m))
+            {
+                AfterOpaque();
+                opaqueDone = true;
+                // See-through surfaces blend over what is behind them and hide nothing: one laid
+                // over another on the ground (a contact shadow, the patch under a tyre) must not
+                // cut the one drawn after it out of the depth buffer.
+                Rlgl.DisableDepthMask();
+            }
             var f = item.Features;
             var v = Program(f);
             Begin(v, f);
@@ -274,6 +282,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (!opaqueDone) AfterOpaque();
+        else Rlgl.EnableDepthMask();
         var (particleCalls, particleTris) = particles.Draw(runtime, cam, env);
         DrawCalls += particleCalls;
         Triangles += particleTris;
