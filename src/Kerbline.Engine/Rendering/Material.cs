@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kerbline.Engine.Rendering;
 
 /// <summary>Patterns the renderer paints procedurally instead of loading an image.</summary>
-public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes, Clouds, Facade, WornPaint, KerbStones }
+public enum TextureKind { None, Asphalt, LaneMarkings, Kerb, Grass, Checker, Concrete, Stripes, Clouds, Facade, WornPaint, KerbStones, SoftSpot }
 
 /// <summary>
 /// How a surface looks: a base colour, an optional procedural texture with a tiling and a

@@ -3,7 +3,8 @@ namespace Kerbline.Engine.Rendering;
 /// <summary>
 /// Paints the procedural surface patterns as square RGBA images (rows from the top, four bytes a
 /// pixel). They tile seamlessly; the material's colour tints them. Same kind and size, same bytes.
-/// Only the clouds see through: their alpha is the cloud's thickness. The facade atlas is no tiling
+/// Only the clouds and the soft spot see through: their alpha is the cloud's thickness, and the
+/// spot's how dark it lays on what is under it. The facade atlas is no tiling
 /// pattern but a grid of tiles (<see cref="FacadeAtlas"/>), and its alpha masks the tint.
 /// </summary>
 public static class ProceduralTextures
@@ -41,6 +42,7 @@ public static class ProceduralTextures
                     TextureKind.Clouds => Grey(0.86f + 0.14f * n),
                     TextureKind.WornPaint => Grey(WornPaint(n, f, coarse[y * size + x])),
                     TextureKind.KerbStones => Grey(KerbStone(u, v, n, f)),
+                    TextureKind.SoftSpot => Grey(1f),
                     _ => Grey(1f),
                 };
                 float alpha = 1f;
@@ -53,6 +55,7 @@ public static class ProceduralTextures
                     // the shaded undersides are a little darker than the lit tops
                     (r, g, b) = Grey(0.78f + 0.22f * Math.Clamp((c - 0.5f) / 0.3f, 0f, 1f));
                 }
+                else if (kind == TextureKind.SoftSpot) alpha = SoftSpot(u, v);
                 int i = (y * size + x) * 4;
                 px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(alpha);
             }
@@ -60,6 +63,20 @@ public static class ProceduralTextures
     }
 
     private static (float, float, float) Grey(float v) => (v, v, v);
+
+    /// <summary>
+    /// A soft dark spot centred on the texture's corner, so a surface whose texture coordinates run
+    /// from -0.5 to 0.5 has it in its middle: a rounded oblong, whole in the middle and thinning
+    /// smoothly all the way out to nothing at the edges, with no step anywhere (a contact shadow).
+    /// </summary>
+    public static float SoftSpot(float u, float v)
+    {
+        // Distance from the nearest corner, 0 there and 1 halfway across.
+        float x = 2 * MathF.Min(u, 1 - u), y = 2 * MathF.Min(v, 1 - v);
+        float r = MathF.Sqrt(MathF.Sqrt(x * x * x * x + y * y * y * y));
+        float t = Math.Clamp((r - 0.45f) / 0.55f, 0f, 1f);
+        return 1f - t * t * (3 - 2 * t);
+    }
 
     // Across the road (u): white edge lines and a dashed centre line; along the road (v): the dashes.
     private static (float, float, float) LaneMarking(float u, float v, float n, float f)

@@ -47,12 +47,11 @@ public static class Showroom
         var ring = Material.Lamp(Color.FromHex("#38D6C4"), 0.9f, "turntable-ring");
         var softbox = Material.Lamp(Color.FromHex("#FFFFFF"), 0.6f, "showroom-softbox");
         softbox.Lit = false;
-        // The contact shadow: stacked ellipses, each a little smaller and laid over the last, so the dark
-        // thickens towards the middle and fades out at the rim; darker patches where the tyres stand.
-        var shades = new[] { 0.08f, 0.09f, 0.1f, 0.11f, 0.13f }
-            .Select((a, k) => new Material($"contact-shadow{k}") { Color = new Color(0.05f, 0.06f, 0.08f, a), Lit = false, Fogged = false }).ToArray();
-        var tyreShade = new Material("contact-shadow-tyre") { Color = new Color(0.03f, 0.03f, 0.04f, 0.32f), Lit = false, Fogged = false };
-        var disc = Primitives.Cylinder(0.5f, 0.004f, 40);
+        // The contact shadow: one soft spot under the car, dark in the middle and thinning smoothly
+        // to its rim, and smaller, darker ones where the tyres stand; each a single flat layer.
+        var shade = new Material("contact-shadow") { Color = new Color(0.05f, 0.06f, 0.08f, 0.8f), Texture = TextureKind.SoftSpot, Lit = false, Fogged = false };
+        var tyreShade = new Material("contact-shadow-tyre") { Color = new Color(0.03f, 0.03f, 0.04f, 0.5f), Texture = TextureKind.SoftSpot, Lit = false, Fogged = false };
+        var spotMesh = Primitives.Plane(1, 1);
 
         Static(rt, hall, "Floor", Primitives.Plane(width, 200, 1f, 8), floor, new Vector3(mid, 0, 40));
         for (int i = 0; i < count; i++)
@@ -79,13 +78,11 @@ public static class Showroom
             // finer than the patch the renderer lays under far cars, which is switched off here.
             cars[i].GetComponent<BlobShadow>()!.Enabled = false;
             var body = catalogue[i].Body;
-            float[] widths = { 1.32f, 1.17f, 1.03f, 0.9f, 0.76f }, lengths = { 1.06f, 0.98f, 0.9f, 0.81f, 0.7f };
-            for (int k = 0; k < shades.Length; k++)
-                Shadow(rt, table, disc, shades[k], new Vector3(0, 0.004f + k * 0.001f, 0), new Vector3(body.Width * widths[k], 1, body.Length * lengths[k]));
+            Shadow(rt, table, spotMesh, shade, new Vector3(0, 0.008f, 0), new Vector3(body.Width * 1.6f, 1, body.Length * 1.3f));
             foreach (var wheel in cars[i].Children.Where(c => c.Name == "Wheel"))
             {
                 var at = wheel.Transform.LocalPosition;
-                Shadow(rt, table, disc, tyreShade, new Vector3(at.X, 0.0085f, at.Z), new Vector3(0.34f, 1, body.WheelRadius * 1.5f));
+                Shadow(rt, table, spotMesh, tyreShade, new Vector3(at.X, 0.011f, at.Z), new Vector3(0.55f, 1, body.WheelRadius * 2.4f));
             }
 
             var view = rt.CreateObject($"View{i}", spots);
