@@ -20,7 +20,6 @@ public static class LessonBuilder
 
     private static readonly Material ArrowPaint = Material.Lamp(Color.FromHex("#FFD23F"), 1.2f, "course-arrow");
     private static readonly Material GatePaint = Material.Lamp(Color.FromHex("#2BB673"), 0.9f, "course-gate");
-    private static readonly Material PassedPaint = Material.Lamp(Color.FromHex("#7CFFB2"), 1.2f, "course-passed");
     private static readonly Material FinishDark = Material.Solid(Color.FromHex("#1B1B1B"), "finish-dark");
     private static readonly Material FlarePaint = Material.Lamp(Color.FromHex("#FF3B1F"), 2f, "flare");
 
@@ -147,18 +146,20 @@ public static class LessonBuilder
         o.AddComponent<checkPointOFF>(c => { c.sound = chime; c.particels = mark; });
     }
 
-    /// <summary>What is left where a guide was passed: a bright ring on the road that fades after a moment.</summary>
-    private static SceneObject Passed(Runtime rt, SceneObject parent, Vector2 at, float yaw)
+    /// <summary>What is left where a guide was passed: a burst of sparks that is gone after a moment.</summary>
+    public static SceneObject Passed(Runtime rt, SceneObject parent, Vector2 at, float yaw)
     {
         var o = rt.CreateObject("Passed", parent);
         o.Transform.Position = Ground(at, 0.05f);
         o.Transform.Rotation = Rotations.Euler(0, yaw, 0);
-        for (int k = 0; k < 6; k++)
+        var sparks = o.AddComponent<ParticleEmitter>(e =>
         {
-            float a = k * MathF.PI / 3;
-            Shapes.Mesh(rt, o, "Spark", Primitives.UnitBox, PassedPaint, new Vector3(MathF.Cos(a) * 1.2f, 0.4f + (k % 2) * 0.5f, MathF.Sin(a) * 1.2f), scale: new Vector3(0.2f), isStatic: false, shadows: false);
-        }
-        o.AddComponent<Flash>();
+            e.MaxParticles = PassedBurst.SparkCount; e.Emitting = false; e.Additive = true; e.Spread = 0.8f; e.Seed = 17;
+            e.LifetimeMin = 0.55f; e.LifetimeMax = 1.0f; e.Gravity = new Vector3(0, -5f, 0); e.Drag = 1.4f;
+            e.StartSize = 0.34f; e.EndSize = 0.08f;
+            e.StartColor = new Color(0.62f, 1.3f, 0.9f); e.EndColor = new Color(0.49f, 1f, 0.7f, 0f);
+        });
+        o.AddComponent<PassedBurst>(b => b.Sparks = sparks);
         o.SetActive(false);
         return o;
     }
@@ -284,16 +285,37 @@ public static class LessonBuilder
     }
 }
 
-/// <summary>Switches its object off a moment after it was switched on (the mark a passed guide leaves).</summary>
-public sealed class Flash : Component
+/// <summary>
+/// The mark a passed arrow or gate leaves: a burst of glowing mint sparks out of a ring round the
+/// spot, the particles of <see cref="Sparks"/>; the object switches itself off once they are gone.
+/// </summary>
+public sealed class PassedBurst : Component
 {
+    /// <summary>Sparks in a burst, flung from a ring of <see cref="Rays"/> points.</summary>
+    public const int SparkCount = 36, Rays = 12;
+    /// <summary>Radius in metres of the ring the sparks fly out of.</summary>
+    public const float Ring = 1.2f;
     public float Seconds = 1.2f;
+    public ParticleEmitter? Sparks;
     private float t;
-    protected override void OnEnable() => t = 0;
+
+    protected override void OnEnable()
+    {
+        t = 0;
+        if (Sparks is not { } e) return;
+        // Out of a ring round the spot the car drove through, flung outwards and up, falling as they fade.
+        for (int k = 0; k < Rays; k++)
+        {
+            float a = k * MathF.Tau / Rays;
+            var outward = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var at = Transform.Position + outward * Ring + new Vector3(0, 0.4f + (k % 2) * 0.5f, 0);
+            e.EmitAt(at, SparkCount / Rays, outward * 2.2f + new Vector3(0, 2.6f, 0), Color.White);
+        }
+    }
+
     protected override void Update()
     {
         t += Time.DeltaTime;
-        Transform.LocalScale = new Vector3(1 + t);
         if (t >= Seconds) Object.SetActive(false);
     }
 }
