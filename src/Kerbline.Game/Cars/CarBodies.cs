@@ -204,9 +204,17 @@ public static class CarBodies
             {
                 case TailLamps.Tall:
                 {
-                    // They run up past the tail onto the tailgate, sunk into its slope.
-                    float w = 0.15f, x = side * (hw - w / 2 - 0.03f), from = bandLow + 0.09f, to = body.Waist + 0.14f;
-                    Part(rt, car, "Taillight", Tail, new Vector3(x, (from + to) / 2, z + 0.06f), new Vector3(w, to - from, 0.17f));
+                    // Up the tail's face to its top, then on up the tailgate lying in its slope, so
+                    // from the side they follow the back instead of standing out behind it.
+                    float w = 0.15f, x = side * (hw - w / 2 - 0.03f), from = bandLow + 0.09f;
+                    Part(rt, car, "Taillight", Tail, new Vector3(x, (from + top) / 2, z), new Vector3(w, top - from, 0.05f));
+                    var foot = new Vector2(z, top);
+                    var gate = new Vector2(body.RearBase, body.TopAt(body.RearBase)) - foot;
+                    float along = MathF.Min(gate.Length(), (body.Waist + 0.06f - top) / (gate.Y / gate.Length()));
+                    // A little way up the slope, so the two meet at a seam rather than one inside the other.
+                    var upper = foot + Vector2.Normalize(gate) * (along + 0.02f) / 2;
+                    Part(rt, car, "Taillight", Tail, new Vector3(x, upper.Y, upper.X), new Vector3(w, along - 0.02f, 0.05f))
+                        .Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(gate.X, gate.Y));
                     Reverse(x, bandLow + 0.035f, w, 0.07f);
                     break;
                 }

@@ -93,6 +93,60 @@ public class CarBodyShellTests
         Assert.Equal(signatures.Count, signatures.Distinct().Count());
     }
 
+    /// <summary>
+    /// The lamps at the back lie on it: straight ahead of the top and the bottom of each lamp's back
+    /// face, a few centimetres on, is the body (or the bumper or panel the lamp is set in), so no lamp
+    /// stands out in the air behind a sloping tailgate.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Every_lamp_at_the_back_lies_against_the_car(int car)
+    {
+        var style = GarageCars.Catalogue[car].Body;
+        SceneObject? body = null;
+        using var g = TestGame.WithScene(rt => body = CarBodies.Build(rt, null, "Body", style));
+        var renderers = body!.GetComponentsInChildren<MeshRenderer>().ToList();
+        var lamps = renderers.Where(r => r.Object.Name is "Taillight" or "ReverseLight").ToList();
+        Assert.NotEmpty(lamps);
+        foreach (var lamp in lamps)
+        {
+            var others = renderers.Where(r => r != lamp).SelectMany(World).ToList();
+            var w = lamp.Transform.LocalToWorld;
+            var b = lamp.Mesh!.Bounds;
+            var corners = Enumerable.Range(0, 8).Select(k => Vector3.Transform(
+                new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z), w)).ToList();
+            var back = corners.OrderBy(c => c.Z).Take(4).OrderBy(c => c.Y).ToList();
+            foreach (var edge in new[] { (back[0] + back[1]) / 2, (back[2] + back[3]) / 2 })
+            {
+                // From a hair inside the lamp's outline (a ray along a shared edge still meets its face)
+                // and from a little behind it, since a corner sunk into the body has the body behind it.
+                var from = edge + new Vector3(0, edge.Y < lamp.Transform.Position.Y ? 0.004f : -0.004f, -Reach);
+                float? hit = others.Select(t => Ahead(from, t)).Where(d => d is not null).Min() - Reach;
+                Assert.True(hit is < Reach, $"car {car + 1}: the {lamp.Object.Name} at {edge} has {(hit is { } d ? $"{d:0.000} m of air" : "nothing")} ahead of it");
+            }
+        }
+    }
+
+    private const float Reach = 0.08f;
+
+    // How far ahead (+Z) of a point a triangle is, or null when the ray forward misses it.
+    private static float? Ahead(Vector3 from, (Vector3 A, Vector3 B, Vector3 C) t)
+    {
+        var dir = Vector3.UnitZ;
+        var e1 = t.B - t.A; var e2 = t.C - t.A;
+        var pv = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-9f) return null;
+        var tv = from - t.A;
+        float u = Vector3.Dot(tv, pv) / det;
+        if (u < 0 || u > 1) return null;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(dir, qv) / det;
+        if (v < 0 || u + v > 1) return null;
+        float d = Vector3.Dot(e2, qv) / det;
+        return d >= 0 ? d : null;
+    }
+
     private static Bounds WorldBox(MeshRenderer r)
     {
         var b = r.Mesh!.Bounds;
