@@ -112,10 +112,14 @@ public class WindowSizeTests
         Assert.True(title.Y + title.Height <= b.Y - ring, $"{panel}: the title ends at {title.Y + title.Height:0.0} px, the ring round '{button}' starts at {b.Y - ring:0.0} px");
     }
 
-    /// <summary>The drift film's black bars close off the window's top and bottom edges, with no strip of picture beyond them.</summary>
+    /// <summary>
+    /// The drift film's black bars close off the window's top and bottom edges, with no strip of
+    /// picture beyond them, and lie under the HUD: the speed, level and score panels the film shows
+    /// stand whole over the bars instead of cut in half by them.
+    /// </summary>
     [Theory]
     [MemberData(nameof(WindowSizes.All), MemberType = typeof(WindowSizes))]
-    public void The_drift_films_bars_lie_on_the_windows_edges(int width, int height)
+    public void The_drift_films_bars_lie_on_the_windows_edges_under_the_hud(int width, int height)
     {
         using var g = Kerbline.Game.Tests.Scenes.GameplayFixture.Start(GameMode.Drift, 0);
         var ui = UiSystem.Find(g.Runtime)!;
@@ -128,7 +132,17 @@ public class WindowSizeTests
         Assert.True(top.Y <= 0 && top.Height > 0, $"at {width}x{height} the top bar starts {top.Y:0} px below the top");
         Assert.True(bottom.Y + bottom.Height >= height && bottom.Height > 0, $"at {width}x{height} the bottom bar ends {height - bottom.Y - bottom.Height:0} px above the bottom");
         Assert.True(top.X <= 0 && top.X + top.Width >= width, $"at {width}x{height} the top bar spans only {top}");
+
+        int bars = items.FindIndex(i => i.Graphic.Object.Path.StartsWith("Canvas/DriftIntro/", StringComparison.Ordinal));
+        var hud = items.Select((item, index) => (item, index))
+            .Where(x => x.item.Graphic.Object.Path.StartsWith("Canvas/HUD/", StringComparison.Ordinal) || x.item.Graphic.Object.Path.StartsWith("Canvas/DriftHud/", StringComparison.Ordinal))
+            .ToList();
+        Assert.Contains(hud, x => Overlaps(x.item.ScreenRect, top));
+        foreach (var (item, index) in hud.Where(x => Overlaps(x.item.ScreenRect, top) || Overlaps(x.item.ScreenRect, bottom)))
+            Assert.True(index > bars, $"at {width}x{height} the film's bars are drawn over '{item.Graphic.Object.Path}'");
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static void AssertButtonsFit(UiSystem ui, int width, int height, string screen)
     {

@@ -33,6 +33,13 @@ public sealed class GameplayHud
         // While the player drives, the arrows and Space drive: the HUD's buttons are for the pointer only.
         canvas.GetComponent<Canvas>()!.KeyboardNavigation = false;
 
+        // ---- the drift film's black bars, first on the canvas so the HUD stands whole over them ----
+        h.DriftIntro = Ui.Fill(rt, canvas, "DriftIntro");
+        // The bars sit on the window's top and bottom edges (an anchor at an edge is also the bar's own edge).
+        Ui.Image(rt, h.DriftIntro, "BarTop", Ui.Top, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        Ui.Image(rt, h.DriftIntro, "BarBottom", Ui.Bottom, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
+        h.DriftIntro.SetActive(false);
+
         // ---- heads-up display ----
         var hud = Ui.Fill(rt, canvas, "HUD");
         var speed = Ui.Card(rt, hud, "SpeedPanel", Ui.TopLeft, new Vector2(40, 80), new Vector2(430, 150));
@@ -108,12 +115,6 @@ public sealed class GameplayHud
             o.AddComponent<CountdownBeep>(b => b.Source = beep);
             return o;
         }).ToArray();
-        h.DriftIntro = Ui.Fill(rt, canvas, "DriftIntro");
-        // The film's black bars sit on the window's top and bottom edges (an anchor at an edge is
-        // also the bar's own edge).
-        Ui.Image(rt, h.DriftIntro, "BarTop", Ui.Top, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
-        Ui.Image(rt, h.DriftIntro, "BarBottom", Ui.Bottom, Vector2.Zero, new Vector2(4000, 120), Sprites.Rectangle, Color.Black);
-        h.DriftIntro.SetActive(false);
         h.BlackScreen = Ui.Backdrop(rt, canvas, "BlackScreen", Sprites.Rectangle, Color.Black).Object;
         h.BlackScreen.SetActive(false);
 
