@@ -42,7 +42,8 @@ public sealed class UiRenderer : IDisposable
             {
                 // The first picture of the selected widget: its shadow goes down first, the ring last.
                 var whole = ui.RectOf(selected!.Object)?.Scaled(item.Scale) ?? item.ScreenRect;
-                ring = Lift(whole, item.Scale);
+                ring = whole;
+                ringScale = item.Scale;
                 ringRoundness = RoundnessOf(selected.EffectiveTarget as Image, whole);
                 DrawShadow(whole, item.Scale, ringRoundness);
             }
@@ -62,7 +63,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (activeClip is not null) Raylib.EndScissorMode();
-        if (ring is { } around) DrawRing(around, ringRoundness);
+        if (ring is { } around) DrawRing(around, ringScale, ringRoundness);
     }
 
     private const float LiftUnits = 6f;
@@ -76,7 +77,7 @@ public sealed class UiRenderer : IDisposable
 
     private static Rect Lift(Rect r, float scale) => r with { Y = r.Y - LiftUnits * scale };
 
-    private float ringRoundness;
+    private float ringRoundness, ringScale;
 
     private static void DrawShadow(Rect r, float scale, float roundness)
     {
@@ -85,14 +86,37 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRounded(rect, roundness, 12, new Color(0, 0, 0, 110));
     }
 
-    /// <summary>A white ring with a gold edge around the selected widget, clear at any size.</summary>
-    private static void DrawRing(Rect r, float roundness)
+    /// <summary>
+    /// How far the ring stands off the widget's edge and how thick its gold line is (screen pixels):
+    /// in proportion to a small widget, at most that of a big button, so the ring round a large card
+    /// stays close to it and does not reach over its neighbours.
+    /// </summary>
+    private static (float Pad, float Thick) RingSize(Rect r, float scale)
     {
-        float pad = MathF.Max(5, MathF.Min(r.Width, r.Height) * 0.08f);
+        float pad = Math.Clamp(MathF.Min(r.Width, r.Height) * 0.08f, 5, MathF.Max(5, MaxRingPadUnits * scale));
+        return (pad, MathF.Max(3, pad * 0.6f) + 2);
+    }
+
+    private const float MaxRingPadUnits = 12f;
+
+    /// <summary>The screen rectangle the ring round a selected widget at <paramref name="widget"/> covers, its line included.</summary>
+    public static Rect RingBounds(Rect widget, float scale)
+    {
+        var r = Lift(widget, scale);
+        var (pad, thick) = RingSize(r, scale);
+        // The lines are drawn outside the rectangle they are given.
+        float reach = pad + thick;
+        return new Rect(r.X - reach, r.Y - reach, r.Width + 2 * reach, r.Height + 2 * reach);
+    }
+
+    /// <summary>A white ring with a gold edge around the selected widget, clear at any size.</summary>
+    private static void DrawRing(Rect widget, float scale, float roundness)
+    {
+        var r = Lift(widget, scale);
+        var (pad, thick) = RingSize(r, scale);
         var outer = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        float thick = MathF.Max(3, pad * 0.6f);
-        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, thick + 2, new Color(255, 196, 0, 255));
-        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, thick * 0.55f, Color.White);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, thick, new Color(255, 196, 0, 255));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, (thick - 2) * 0.55f, Color.White);
     }
 
     /// <summary>The ring follows the widget's outline: round for pills and circles, softly rounded otherwise.</summary>

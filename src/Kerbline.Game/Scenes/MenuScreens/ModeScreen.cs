@@ -37,7 +37,8 @@ public static class ModeScreen
         handle.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Palette.TextDim; });
         var bar = barBack.AddComponent<Scrollbar>(s => { s.HandleRect = handleRect; s.Size = 0.25f; s.Navigable = false; });
 
-        var view = Ui.Group(rt, screen, "View", Ui.Center, new Vector2(0, -60), new Vector2(ViewWidth, CardHeight + 40));
+        // Raised clear of the pictures under it, so the keyboard's ring round the card has room.
+        var view = Ui.Group(rt, screen, "View", Ui.Center, new Vector2(0, -80), new Vector2(ViewWidth, CardHeight + 40));
         view.AddComponent<Image>(i => { i.Sprite = Sprites.Rectangle; i.Color = Color.Clear; });
         float pad = (ViewWidth - CardWidth) / 2;
         var cards = rt.CreateObject("Cards", view);
