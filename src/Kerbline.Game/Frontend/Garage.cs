@@ -103,11 +103,21 @@ public class Garage : Component
         ShowSpecOfSelected();
     }
 
-    /// <summary>Each arrow shows whenever there is a car to step to that way, so the player can always step back.</summary>
+    /// <summary>
+    /// Each arrow shows whenever there is a car to step to that way, so the player can always step
+    /// back. An arrow the keyboard had selected hands the selection to the other one as it goes:
+    /// left to the screen's main button, the next Enter of a player stepping through the cars
+    /// would buy (or pick) the car shown.
+    /// </summary>
     private void ShowArrows()
     {
+        var ui = UiSystem.Find(Runtime);
+        var selected = ui?.SelectedWidget?.Object;
         BtnLeft.SetActive(_index > 0);
         BtnRight.SetActive(_index < LastCar);
+        if (ui is null || selected is null) return;
+        if (selected == BtnRight && !BtnRight.ActiveSelf) ui.SelectedWidget = BtnLeft.GetComponent<Selectable>();
+        else if (selected == BtnLeft && !BtnLeft.ActiveSelf) ui.SelectedWidget = BtnRight.GetComponent<Selectable>();
     }
 
     private void ShowSpecOfSelected()

@@ -183,4 +183,31 @@ public class MenuKeyboardTests
         Tap(g, Key.Enter);
         Assert.True(g.Component<Button>("Canvas/Profile/Card/FlagPanel/Next").Interactable);
     }
+
+    /// <summary>
+    /// Stepping through the garage with Enter on an arrow: where the arrow goes (the last car one
+    /// way, the first the other) the selection moves to the other arrow, so the Enter after it
+    /// steps back instead of pressing BUY with the coins for it, or SELECT.
+    /// </summary>
+    [Fact]
+    public void Enter_through_the_garage_on_an_arrow_never_lands_on_buy_or_select()
+    {
+        using var g = Menu.Boot(s => { Menu.Returning(s); s.SetInt(SaveKeys.TotalCash, 100000); });
+        Kerbline.Game.Frontend.Garage._index = 0;
+        g.Frame();
+        Tap(g, Key.Enter);
+        g.Until(() => g.Active("Canvas/Garage") && !g.Active("Canvas/Loading"), 5);
+        g.Frame();
+        Tap(g, Key.Right);
+        Assert.Equal("Canvas/Garage/Right", Selected(g));
+        void Enters(int n) { for (int i = 0; i < n; i++) { Tap(g, Key.Enter); g.Seconds(1.2); } }
+        Enters(5);
+        Assert.Equal(5, Kerbline.Game.Frontend.Garage._index);
+        Assert.Equal("Canvas/Garage/Left", Selected(g));
+        Enters(5);
+        Assert.Equal(0, Kerbline.Game.Frontend.Garage._index);
+        Assert.Equal("Canvas/Garage/Right", Selected(g));
+        Assert.Equal(100000, g.Runtime.Store.GetInt(SaveKeys.TotalCash));
+        Assert.True(g.Active("Canvas/Garage"));
+    }
 }
