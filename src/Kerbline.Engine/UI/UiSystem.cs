@@ -419,6 +419,14 @@ public sealed class UiSystem : IEngineSystem
             if (selectedReachable && SelectedWidget!.Step(dx + dy, dy != 0)) return;
             Navigate(candidates, new Vector2(dx, dy));
         }
+        if (input.WasPressed(Key.Tab))
+        {
+            var candidates = NavigableWidgets().ToList();
+            if (candidates.Count == 0) return;
+            KeyboardNavigating = true;
+            bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+            Cycle(candidates, back ? -1 : 1);
+        }
         if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && SelectedWidget is { IsInteractable: true } chosen && CanNavigateTo(chosen))
         {
             KeyboardNavigating = true;
@@ -501,6 +509,15 @@ public sealed class UiSystem : IEngineSystem
             if (score < bestScore) { bestScore = score; best = w; }
         }
         if (best is not null) SelectedWidget = best;
+    }
+
+    /// <summary>Tab and Shift+Tab: the next or the previous widget in reading order (rows top to bottom, each left to right), round from the last to the first.</summary>
+    private void Cycle(List<(Selectable Widget, Vector2 Center)> candidates, int step)
+    {
+        var order = candidates.OrderBy(c => c.Center.Y).ThenBy(c => c.Center.X).Select(c => c.Widget).ToList();
+        int at = SelectedWidget is { } s ? order.IndexOf(s) : -1;
+        at = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SelectedWidget = order[at];
     }
 
     private Rect ScreenRectOf(Selectable w, Vector2 centre)

@@ -210,4 +210,28 @@ public class MenuKeyboardTests
         Assert.Equal(100000, g.Runtime.Store.GetInt(SaveKeys.TotalCash));
         Assert.True(g.Active("Canvas/Garage"));
     }
+
+    /// <summary>Tab walks the main menu's buttons in reading order and round again; Shift+Tab walks back.</summary>
+    [Fact]
+    public void Tab_and_shift_tab_walk_the_menus_buttons_in_reading_order()
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        g.Frame();
+        Assert.Equal("Canvas/Home/Menu/Play", Selected(g));
+        var order = new[] { "Menu/Profile", "Menu/Settings", "Menu/Rate", "Menu/MoreGames", "Menu/Privacy", "Menu/Quit", "OtherGame", "ProfileBadge", "Menu/Play" };
+        foreach (var next in order)
+        {
+            Tap(g, Key.Tab);
+            Assert.Equal("Canvas/Home/" + next, Selected(g));
+        }
+        g.Runtime.Input.SetKey(Key.LeftShift, true);
+        Tap(g, Key.Tab);
+        Assert.Equal("Canvas/Home/ProfileBadge", Selected(g));
+        Tap(g, Key.Tab);
+        Assert.Equal("Canvas/Home/OtherGame", Selected(g));
+        g.Runtime.Input.SetKey(Key.LeftShift, false);
+        Tap(g, Key.Tab);
+        Assert.Equal("Canvas/Home/ProfileBadge", Selected(g));
+        Assert.True(g.Active("Canvas/Home"));
+    }
 }
