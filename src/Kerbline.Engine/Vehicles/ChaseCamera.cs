@@ -9,7 +9,8 @@ namespace Kerbline.Engine.Vehicles;
 /// <see cref="RotationDamping"/> is how quickly the camera swings round behind the car (lower
 /// lags more, which shows off a slide); the camera never goes below the ground or through a wall
 /// between it and the car, and pulls in when scenery (a tree's crown, a sign) stands between it
-/// and the car. It moves only its own object.
+/// and the car; pulled in close by a wall right behind the car, it rises over the car. It moves
+/// only its own object.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
@@ -23,6 +24,8 @@ public sealed class ChaseCamera : Component
     public float HeightDamping { get; set; } = 4f;
     /// <summary>Least height above the ground.</summary>
     public float GroundClearance { get; set; } = 0.6f;
+    /// <summary>Metres along the ground from the car inside which a camera pulled in by a wall rises over the car.</summary>
+    public float CloseDistance { get; set; } = 3.5f;
     /// <summary>Layers the camera keeps out of.</summary>
     public int ObstacleMask { get; set; } = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.Props);
     /// <summary>Layers that may not stand between the camera and the car: the camera pulls in in front of them (tree crowns, signs).</summary>
@@ -70,7 +73,19 @@ public sealed class ChaseCamera : Component
         float len = toCam.Length();
         var targetBody = Target.GetComponentInParent<RigidBody>();
         if (len > 1e-3f && world.Raycast(eye, toCam, len, out var wall, ObstacleMask | ViewBlockMask, targetBody))
+        {
             pos = wall.Point + wall.Normal * 0.2f;
+            // A wall right behind the car would leave the camera over its own tail, looking out
+            // from inside the body: it rises over the car instead (short of any roof above it).
+            float flat = new Vector2(pos.X - tp.X, pos.Z - tp.Z).Length();
+            if (flat < CloseDistance)
+            {
+                float rise = (CloseDistance - flat) * 1.5f;
+                if (world.Raycast(pos, Vector3.UnitY, rise + 0.2f, out var over, ObstacleMask | ViewBlockMask, targetBody))
+                    rise = MathF.Max(0, over.Distance - 0.2f);
+                pos.Y += rise;
+            }
+        }
         if (world.Raycast(pos + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground, ObstacleMask, targetBody))
             pos.Y = MathF.Max(pos.Y, ground.Point.Y + GroundClearance);
 

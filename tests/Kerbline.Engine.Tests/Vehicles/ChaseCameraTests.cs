@@ -54,6 +54,30 @@ public class ChaseCameraTests
         Assert.True(g.Find("ChaseCam").Transform.Position.Y >= 0.6f - 1e-4f);
     }
 
+    /// <summary>
+    /// Backed up against a wall, the camera pulled in in front of it would sit over the car's own
+    /// tail and look out from inside the body: it rises over the car instead, and stays on the
+    /// car's side of the wall.
+    /// </summary>
+    [Fact]
+    public void Backed_up_against_a_wall_the_camera_rises_over_the_car_instead_of_into_it()
+    {
+        using var g = CarScenes.FlatGround(rt =>
+        {
+            var car = CarScenes.Car(rt, "Car", new Vector3(0, 0.4f, 0));
+            var wall = rt.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 4f, -2.35f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(12, 8, 0.4f));
+            var cam = rt.CreateObject("ChaseCam");
+            cam.AddComponent<ChaseCamera>(c => { c.Target = car; c.Distance = 7.5f; c.Height = 3.4f; });
+        });
+        g.Frames(3);
+        var cam = g.Find("ChaseCam").Transform.Position;
+        float roof = g.Find("Car").Transform.Position.Y + 1f;
+        Assert.True(cam.Z > -2.15f, $"the camera at {cam} went into the wall");
+        Assert.True(cam.Y > roof + 2f, $"the camera at {cam} sits {cam.Y - roof:0.00} m over the roof, at the car's tail");
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
