@@ -174,10 +174,10 @@ public static class CarBodies
         //                                lamps            bumper                 pipes apart  radius  inset  lip    duck   diffuser
         BodyShape.Hatch => new(TailLamps.Tall, RearBumper.Plastic, 1, false, 0.032f, 0.15f, true, false, false),
         BodyShape.Saloon => new(TailLamps.Wide, RearBumper.Plastic, 2, true, 0.038f, 0.12f, false, false, false),
-        BodyShape.Coupe => new(TailLamps.Bar, RearBumper.Plastic, 2, false, 0.045f, 0.07f, false, false, true),
-        BodyShape.Muscle => new(TailLamps.Quad, RearBumper.Chrome, 4, true, 0.042f, 0.0f, false, true, false, Louvres: true),
+        BodyShape.Coupe => new(TailLamps.Bar, RearBumper.Plastic, 2, false, 0.045f, 0.10f, false, false, true),
+        BodyShape.Muscle => new(TailLamps.Quad, RearBumper.Chrome, 4, true, 0.042f, 0.10f, false, true, false, Louvres: true),
         BodyShape.Roadster => new(TailLamps.Round, RearBumper.SplitChrome, 1, false, 0.05f, 0.11f, false, false, false),
-        _ => new(TailLamps.Slim, RearBumper.BodyColour, 2, true, 0.058f, 0.03f, false, false, true),
+        _ => new(TailLamps.Slim, RearBumper.BodyColour, 2, true, 0.058f, 0.10f, false, false, true),
     };
 
     /// <summary>

@@ -127,6 +127,24 @@ public class CarBodyShellTests
         }
     }
 
+    /// <summary>The tyres sit under the body: none stands out past the car's side by more than a few centimetres.</summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void No_tyre_stands_out_past_the_side_of_the_car(int car)
+    {
+        var style = GarageCars.Catalogue[car].Body;
+        SceneObject? body = null;
+        using var g = TestGame.WithScene(rt => body = CarBodies.Build(rt, null, "Body", style));
+        var tyres = body!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Object.Name == "Wheel").ToList();
+        Assert.Equal(4, tyres.Count);
+        foreach (var tyre in tyres)
+        {
+            var box = WorldBox(tyre);
+            float outside = MathF.Max(box.Max.X, -box.Min.X) - style.Width / 2;
+            Assert.True(outside < 0.04f, $"car {car + 1}: a tyre stands {outside:0.000} m out past the side");
+        }
+    }
+
     private const float Reach = 0.08f;
 
     // How far ahead (+Z) of a point a triangle is, or null when the ray forward misses it.
