@@ -47,8 +47,9 @@ public abstract class Selectable : Kerbline.Engine.Core.Component
             var ui = Kerbline.Engine.UI.UiSystem.Find(Runtime);
             if (ui is null) return SelectionLook.Normal;
             if (ui.PressedWidget == this && ui.PointerOverPressed) return SelectionLook.Pressed;
-            if (ui.HoveredWidget == this) return SelectionLook.Highlighted;
+            // The keyboard's selection shows even under a pointer that rests on it: the player is on the keys.
             if (ui.SelectedWidget == this && ui.KeyboardNavigating) return SelectionLook.Selected;
+            if (ui.HoveredWidget == this) return SelectionLook.Highlighted;
             return SelectionLook.Normal;
         }
     }

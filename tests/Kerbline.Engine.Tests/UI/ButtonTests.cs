@@ -155,4 +155,33 @@ public class ButtonTests
     }
 
     private sealed class SceneObjectHolder { public Kerbline.Engine.Core.SceneObject? Value; }
+
+    /// <summary>
+    /// The keyboard's selection shows on the widget the arrows moved it to even where the mouse
+    /// pointer happens to rest on it: hovering used to win, and the ring vanished from a player
+    /// working the menu by keys. Another widget under the pointer is highlighted as before.
+    /// </summary>
+    [Fact]
+    public void The_keyboards_selection_shows_on_a_widget_the_resting_pointer_is_over()
+    {
+        Button left = null!, right = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var canvas = Ui.Canvas(rt);
+            left = Ui.Box(rt, canvas, "Left", 100, 100, 200, 80).AddComponent<Button>();
+            right = Ui.Box(rt, canvas, "Right", 400, 100, 200, 80).AddComponent<Button>();
+        });
+        g.Runtime.Input.SetPointer(new Vector2(500, 140), false);
+        g.Frame();
+        var ui = UiSystem.Find(g.Runtime)!;
+        ui.SelectedWidget = left;
+        Ui.Tap(g, Key.Right);
+        Assert.Same(right, ui.SelectedWidget);
+        Assert.Equal(SelectionLook.Selected, right.Look);
+
+        g.Runtime.Input.SetPointer(new Vector2(150, 140), false);
+        g.Frame();
+        Assert.Equal(SelectionLook.Highlighted, left.Look);
+        Assert.Equal(SelectionLook.Selected, right.Look);
+    }
 }
