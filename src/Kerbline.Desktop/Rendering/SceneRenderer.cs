@@ -59,6 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> items = new();
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
+    // The lowest bottom of the surfaces in view that take shadows: no shadow in view falls lower.
+    private float lowestReceiver;
     private int scenerySignature;
     // Where each batch was last drawn and when it last moved: one that moves (a car's merged body)
     // casts its shadow every frame; once it has stood still a while it joins the cached scenery.
@@ -194,6 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         texturesOn = TexturesFor(runtime.Device.QualityLevel);
         var view = ViewFrustum.Of(cam, width / (float)Math.Max(1, height), height);
         Collect(cam, view, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
+        if (shadows) KeepMoversShowing(view, sunDir);
 
         if (shadows)
         {
@@ -341,6 +344,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         items.Clear();
         sceneryCasters.Clear();
         movingCasters.Clear();
+        lowestReceiver = float.PositiveInfinity;
         var signature = new HashCode();
         foreach (var batch in runtime.FindAll<StaticBatch>())
         {
@@ -408,6 +412,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         return boxHalf.Y < 0.25f && MathF.Max(boxHalf.X, boxHalf.Z) > 4f && top < camPos.Y - 0.5f ? top : float.NaN;
     }
 
+    /// <summary>
+    /// Leaves out of this frame's shadow pass the moving casters whose shadow cannot fall on anything
+    /// in view (a showroom's other cars, traffic behind the camera); the cached scenery keeps all of
+    /// its casters, so the map stays whole as the view turns.
+    /// </summary>
+    private void KeepMoversShowing(ViewFrustum view, Vector3 sunDir)
+    {
+        int kept = 0;
+        for (int i = 0; i < movingCasters.Count; i++)
+        {
+            var c = movingCasters[i];
+            if (ShadowMayShow(view, c.Centre, c.Radius, sunDir, lowestReceiver)) movingCasters[kept++] = c;
+        }
+        movingCasters.RemoveRange(kept, movingCasters.Count - kept);
+    }
+
+    /// <summary>
+    /// Whether the shadow of a caster (its bounding sphere) can fall in the view: the sphere swept
+    /// along the sun's rays down to <paramref name="lowestReceiver"/>, the lowest surface in view
+    /// that takes shadows, bounded by a box along the world's axes. A sun near the horizon throws
+    /// shadows too far to bound, so then every caster is kept.
+    /// </summary>
+    public static bool ShadowMayShow(ViewFrustum view, Vector3 centre, float radius, Vector3 sunDir, float lowestReceiver)
+    {
+        if (sunDir.Y > -0.05f) return true;
+        float drop = MathF.Max(0f, centre.Y + radius - lowestReceiver);
+        var end = centre + sunDir * (drop / -sunDir.Y);
+        var min = Vector3.Min(centre, end) - new Vector3(radius);
+        var max = Vector3.Max(centre, end) + new Vector3(radius);
+        return view.Keeps((min + max) * 0.5f, (max - min) * 0.5f);
+    }
+
     /// <summary>True while a batch has moved within the last <see cref="StillFrames"/> frames.</summary>
     private bool Moved(StaticBatch batch, Matrix4x4 world)
     {
@@ -433,6 +469,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Sway = mat.Sway > 0 && SwayFor(runtime.Device.QualityLevel),
         };
         var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
+        if (f.Shadows) lowestReceiver = MathF.Min(lowestReceiver, centre.Y - half.Y);
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
         items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
     }

@@ -130,4 +130,18 @@ public class ViewCullingTests
         Assert.True(view.Shows(new Vector3(0, 0, 200), new Vector3(150, 1, 150), 0.38f));
         Assert.False(view.Shows(new Vector3(0, 0, 400), new Vector3(150, 1, 150), 0.38f));
     }
+
+    // The camera of Ahead() 1.5 m above the ground (the lowest surface in view at -1.5).
+    [Theory]
+    [InlineData(0f, -1f, 20f, 0f, -1f, 0f, true)]      // a car ahead, sun overhead
+    [InlineData(0f, -1f, -4f, 0f, -1f, 0f, false)]     // a car behind the camera, its shadow under it
+    [InlineData(0f, -1f, -4f, 0f, -0.3f, 1f, true)]    // a car behind, a low sun throwing its shadow forward into view
+    [InlineData(0f, -1f, -4f, 0f, -0.3f, -1f, false)]  // the same sun throwing it back, away from the view
+    [InlineData(23f, -1f, 20f, 0f, -1f, 0f, false)]    // a car just right of the view
+    [InlineData(23f, -1f, 20f, -1f, -0.5f, 0f, true)]  // a sun from the right laying its shadow across into view
+    [InlineData(40f, -1f, 20f, -1f, -0.5f, 0f, false)] // the same, from too far for its shadow to reach
+    [InlineData(0f, 20f, 10f, 0f, -1f, 0f, true)]      // high above the view, its shadow falling into it
+    [InlineData(40f, -1f, 20f, 0f, -0.02f, 1f, true)]  // a sun on the horizon: any shadow may reach
+    public void A_moving_casters_shadow_is_drawn_when_it_may_fall_in_the_view(float x, float y, float z, float sx, float sy, float sz, bool kept)
+        => Assert.Equal(kept, SceneRenderer.ShadowMayShow(Ahead(), new Vector3(x, y, z), 0.8f, Vector3.Normalize(new Vector3(sx, sy, sz)), -1.5f));
 }
