@@ -2,6 +2,7 @@ using Kerbline.Engine.Rendering;
 using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Cars;
 using Kerbline.Game.State;
+using Kerbline.Game.Tests.Frontend;
 
 namespace Kerbline.Game.Tests.Scenes;
 
@@ -45,5 +46,28 @@ public class PlayerCarDrawingTests
         Assert.Contains(front.Zip(before), p => p.First.LocalRotation != p.Second);
         batch.Prepare();
         Assert.All(rest, r => Assert.True(r.DrawnByBatch));
+    }
+
+    [Fact]
+    public void The_showroom_cars_turn_on_their_tables_as_one_mesh_a_material_with_their_contact_shadows()
+    {
+        using var g = Menu.Boot(Menu.Returning);
+        for (int car = 0; car < CarCatalogue.Current.Count; car++)
+        {
+            var table = g.Find($"Turntable{car}");
+            var batch = table.GetComponent<StaticBatch>()!;
+            batch.Prepare();
+            var parts = table.GetComponentsInChildren<MeshRenderer>().ToList();
+            Assert.Contains(parts, r => r.Object.Name == "ContactShadow");
+            Assert.All(parts, r => Assert.True(r.DrawnByBatch, $"car {car}: {r.Object.Name} is drawn on its own"));
+            Assert.Equal(parts.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+
+            // Turning with the table keeps every piece merged.
+            var before = table.Transform.LocalToWorld;
+            g.Seconds(0.5);
+            Assert.NotEqual(before, table.Transform.LocalToWorld);
+            batch.Prepare();
+            Assert.True(batch.Groups.All(grp => grp.Whole));
+        }
     }
 }

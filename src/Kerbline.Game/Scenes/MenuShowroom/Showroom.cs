@@ -84,6 +84,10 @@ public static class Showroom
                 var at = wheel.Transform.LocalPosition;
                 Shadow(rt, table, spotMesh, tyreShade, new Vector3(at.X, 0.011f, at.Z), new Vector3(0.55f, 1, body.WheelRadius * 2.4f));
             }
+            // The car and its contact shadow turn with the table as one mesh per material, as a
+            // player car's body moves with the car.
+            foreach (var r in table.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
+            table.AddComponent<StaticBatch>();
 
             var view = rt.CreateObject($"View{i}", spots);
             var (p, q) = Frame(i, GarageFree, new Vector2(1920, 1080), GarageFieldOfView);
