@@ -509,8 +509,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(SceneEnvironment env, int horizonRow, int height)
     {
         sky ??= new SkyPass();
-        sky.Draw(ToRl(env.SkyTop), ToRl(env.SkyHorizon), ToRl(BelowHorizon(env)), horizonRow, height);
-        DrawCalls++;
+        if (sky.Draw(ToRl(env.SkyTop), ToRl(env.SkyHorizon), ToRl(BelowHorizon(env)), horizonRow, height)) DrawCalls++;
     }
 
     public void Dispose()

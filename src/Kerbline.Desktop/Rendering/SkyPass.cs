@@ -7,7 +7,8 @@ namespace Kerbline.Desktop.Rendering;
 /// The sky behind the world: a gradient from the sky's top colour down to the horizon colour at
 /// the horizon's line on the screen, the fog's colour below it. It is drawn after the opaque
 /// surfaces, on the far plane with the depth test, so only the pixels nothing covers run its
-/// program; the see-through clouds and the sun's glow come after it.
+/// program, and only down to the horizon: the screen is cleared to the colour below it; the
+/// see-through clouds and the sun's glow come after it.
 /// </summary>
 public sealed class SkyPass : IDisposable
 {
@@ -61,9 +62,22 @@ public sealed class SkyPass : IDisposable
         return (int)Math.Clamp(horizonY, -1, height + 1);
     }
 
-    /// <summary>Fills what no opaque surface has covered, inside 3D mode after the opaque surfaces.</summary>
-    public void Draw(Color top, Color horizon, Color below, int horizonRow, int height)
+    /// <summary>
+    /// The lowest row of the screen, from the top, that the sky's quad must reach: below the
+    /// horizon's row the sky is the colour below the horizon, which the screen was cleared to, so
+    /// only the rows above it are drawn (one more for rounding). -1 when the horizon is above the
+    /// screen and there is nothing to draw.
+    /// </summary>
+    public static int LastRow(int horizonRow, int height) => horizonRow <= 0 ? -1 : Math.Min(horizonRow + 1, height);
+
+    /// <summary>Fills what no opaque surface has covered above the horizon, inside 3D mode after the opaque surfaces.</summary>
+    /// <remarks>The screen must have been cleared to <paramref name="below"/>.</remarks>
+    /// <returns>False when the horizon is above the screen and nothing was drawn.</returns>
+    public bool Draw(Color top, Color horizon, Color below, int horizonRow, int height)
     {
+        int last = LastRow(horizonRow, height);
+        if (last < 0) return false;
+        float bottom = 1f - 2f * last / Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(shader, topLoc, Rgb(top), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, horizonLoc, Rgb(horizon), ShaderUniformDataType.Vec3);
@@ -74,14 +88,15 @@ public sealed class SkyPass : IDisposable
         Raylib.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(-1, bottom, 0);
+        Rlgl.Vertex3f(1, bottom, 0);
         Rlgl.Vertex3f(1, 1, 0);
         Rlgl.Vertex3f(-1, 1, 0);
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return true;
     }
 
     private static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
