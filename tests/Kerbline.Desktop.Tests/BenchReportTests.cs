@@ -61,6 +61,39 @@ public class BenchReportTests
         Assert.Equal(3, Figure(covered, "frame", "median"), 3);
     }
 
+    [Fact]
+    public void The_frame_comes_from_the_frames_drawn_as_the_game_does_and_the_split_from_those_that_waited_for_the_gl()
+    {
+        // Every fourth frame waits after each part and takes 14 ms; the others take 10 to 12 ms.
+        var frames = Enumerable.Range(0, 12).Select(i => i % BenchRecorder.SplitEvery == BenchRecorder.SplitEvery - 1
+                ? new BenchFrame("gameplay", 2, 0, 0, 14, Shadow: 2, World: 8, Ui: 3, Present: 0.5, DrawCalls: 40, Split: true)
+                : new BenchFrame("gameplay", 2, 0, 0, 10 + i % 3, Present: 9, DrawCalls: 40))
+            .ToList();
+        var report = BenchReport.Format(frames, floor: new[] { 5.5 });
+        Assert.Equal(11, Figure(report, "frame", "median"), 3);
+        Assert.Equal(11, Figure(report, "draw", "median"), 3);
+        Assert.Contains("from the 3 frames that waited for the GL after each part (their frame median 14.000 ms", report);
+        Assert.Equal(8, Figure(report, "world", "median"), 3);
+        Assert.Equal(3, Figure(report, "ui", "median"), 3);
+        Assert.Equal(0.5, Figure(report, "swap", "median"), 3);
+        Assert.Contains("2.00x", report);                             // 11 ms over the floor's 5.5
+
+        // The recorder asks for a split every fourth frame.
+        using var g = new Kerbline.TestKit.TestGame();
+        g.Runtime.Timings.Enabled = true;
+        var recorder = new BenchRecorder(g.Runtime);
+        var asked = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            asked.Add(recorder.SplitsNextFrame);
+            g.Frame();
+            g.Runtime.Timings.CommitFrame();
+            recorder.Add(g.Runtime, split: asked[^1]);
+        }
+        Assert.Equal(asked, recorder.Frames.Select(f => f.Split));
+        Assert.Equal(new[] { false, false, false, true, false, false, false, true }, asked);
+    }
+
     [Theory]
     [InlineData(new[] { "--start", "parking:1" }, 1000, 0)]
     [InlineData(new[] { "--start", "parking:1" }, 3000, 2)]

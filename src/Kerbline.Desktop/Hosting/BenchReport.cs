@@ -9,10 +9,12 @@ namespace Kerbline.Desktop.Hosting;
 /// pass, the world, the UI, the swap) with the draw calls and triangles of the world.
 /// <see cref="Hidden"/> marks a window frame that did not show the scene's world: the frame that
 /// built it, or one under a full-window cover (a loading screen, an intro's black cut).
+/// <see cref="Split"/> marks a window frame whose drawing was split: it waited for the GL after the
+/// shadow pass, the world and the UI, which a frame of the game does not do.
 /// </summary>
 public readonly record struct BenchFrame(string Scene, int Quality, double Update, double Physics, double Draw,
     double Shadow = 0, double World = 0, double Ui = 0, double Present = 0, int DrawCalls = 0, long Triangles = 0,
-    bool Hidden = false)
+    bool Hidden = false, bool Split = false)
 {
     public double Total => Update + Physics + Draw;
 }
@@ -35,6 +37,17 @@ public readonly record struct BenchLoad(string From, string Scene, double? Press
 /// <summary>Collects the frames of a --bench run as the host finishes them, and times the scene loads among them.</summary>
 public sealed class BenchRecorder
 {
+    /// <summary>
+    /// One window frame in this many has its drawing split into its parts. Waiting for the GL after
+    /// each part costs a software rasteriser a frame's worth of extra work (the picture stored and
+    /// loaded again between the parts, its threads started three times instead of once), so the
+    /// frame's own figures come from the other frames, which run as the game does.
+    /// </summary>
+    public const int SplitEvery = 4;
+
+    /// <summary>Whether the frame about to be drawn is one to split.</summary>
+    public bool SplitsNextFrame => frame % SplitEvery == SplitEvery - 1;
+
     public List<BenchFrame> Frames { get; } = new();
     public List<BenchLoad> Loads { get; } = new();
     /// <summary>The floor benchmark's frame times, when it ran: one plain lit program, the game's programs without shadows, and the full ones.</summary>
@@ -64,8 +77,9 @@ public sealed class BenchRecorder
 
     /// <summary>Adds the frame the runtime has just committed, with what the host measured of its drawing.</summary>
     /// <param name="sceneDrawn">In the window, whether the frame drew the scene's world; headless every frame counts as shown.</param>
+    /// <param name="split">Whether the frame's drawing waited for the GL after each part (see <see cref="SplitsNextFrame"/>).</param>
     public void Add(Runtime runtime, double shadow = 0, double world = 0, double ui = 0, double present = 0, int drawCalls = 0, long triangles = 0,
-        bool sceneDrawn = true)
+        bool sceneDrawn = true, bool split = false)
     {
         long now = Stopwatch.GetTimestamp();
         long start = lastFrameEnd;
@@ -75,7 +89,7 @@ public sealed class BenchRecorder
         var f = t[^1];
         var recorded = new BenchFrame(runtime.Scenes.Active.Name, runtime.Device.QualityLevel,
             f[(int)FramePhase.Update], f[(int)FramePhase.Physics], f[(int)FramePhase.Draw], shadow, world, ui, present, drawCalls, triangles,
-            Hidden: !sceneDrawn);
+            Hidden: !sceneDrawn, Split: split);
         Frames.Add(recorded);
         TrackLoads(runtime, start, now, recorded.Total, sceneDrawn);
         shownScene = recorded.Scene;
@@ -140,19 +154,27 @@ public static class BenchReport
                 (hidden > 0 ? Text($" ({hidden} that showed no world left out of the figures below)") : ""));
             // The frame that loads a scene ends with its build; the next one sets it up and draws it first.
             lines.Add(Text($"  first frames {string.Join(", ", all.Take(3).Select(f => f.Total.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
-            lines.Add(Row("frame", g.Select(f => f.Total)));
-            lines.Add(Row("update", g.Select(f => f.Update)));
-            lines.Add(Row("physics", g.Select(f => f.Physics)));
-            lines.Add(Row("draw", g.Select(f => f.Draw)));
+            // The frame's figures from the frames that ran as the game does; the split of the drawing
+            // from the frames that waited for the GL after each part.
+            var split = g.Where(f => f.Split).ToArray();
+            var whole = g.Where(f => !f.Split).ToArray();
+            if (whole.Length == 0) whole = g;
+            if (split.Length == 0) split = g;
+            lines.Add(Row("frame", whole.Select(f => f.Total)));
+            lines.Add(Row("update", whole.Select(f => f.Update)));
+            lines.Add(Row("physics", whole.Select(f => f.Physics)));
+            lines.Add(Row("draw", whole.Select(f => f.Draw)));
             if (window)
             {
-                lines.Add(Row("  shadow", g.Select(f => f.Shadow)));
-                lines.Add(Row("  world", g.Select(f => f.World)));
-                lines.Add(Row("  ui", g.Select(f => f.Ui)));
-                lines.Add(Row("  swap", g.Select(f => f.Present)));
+                if (split != g)
+                    lines.Add(Text($"  split of the drawing, from the {split.Length} frames that waited for the GL after each part (their frame median {Median(split.Select(f => f.Total)):0.000} ms, left out above):"));
+                lines.Add(Row("  shadow", split.Select(f => f.Shadow)));
+                lines.Add(Row("  world", split.Select(f => f.World)));
+                lines.Add(Row("  ui", split.Select(f => f.Ui)));
+                lines.Add(Row("  swap", split.Select(f => f.Present)));
                 lines.Add(Text($"  draw calls {Median(g.Select(f => (double)f.DrawCalls)):0} a frame, triangles {Median(g.Select(f => (double)f.Triangles)):0} (medians)"));
             }
-            lastMedian = Median(g.Select(f => f.Total));
+            lastMedian = Median(whole.Select(f => f.Total));
         }
         foreach (var (load, i) in (loads ?? Array.Empty<BenchLoad>()).Select((l, i) => (l, i + 1)))
         {

@@ -94,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 LightVP;
     }
 
-    /// <summary>When set, the GL is waited for after the shadow pass and after the world, to split the frame's time.</summary>
+    /// <summary>When set, the GL is waited for after the shadow pass and after the world, to split the frame's time (0 when not).</summary>
     public bool MeasureSplit { get; set; }
     public double ShadowMs { get; private set; }
     public double WorldMs { get; private set; }
@@ -172,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         long start = MeasureSplit ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        ShadowMs = WorldMs = 0;
         var env = SceneEnvironment.Of(runtime) ?? defaultEnvironment;
         var sun = Light.Sun(runtime);
         DrawCalls = 0;

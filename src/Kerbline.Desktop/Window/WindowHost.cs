@@ -52,7 +52,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         var ui = UiSystem.For(runtime);
-        var scene = new SceneRenderer(runtime) { MeasureSplit = bench is not null, KeepFrame = options.BenchFloor };
+        var scene = new SceneRenderer(runtime) { KeepFrame = options.BenchFloor };
         var uiRenderer = new UiRenderer(runtime);
         var services = new ServiceOverlay(runtime);
         using var input = new InputFeeder();
@@ -102,6 +102,8 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 var cam = EngineCamera.Current(runtime);
                 var uiItems = ui.BuildDrawList();
+                bool split = bench?.SplitsNextFrame ?? false;
+                scene.MeasureSplit = split;
                 // Under a loading screen (or any opaque full-window picture) the world is not drawn;
                 // such frames prepare what a later one will draw instead.
                 bool drewWorld = cam is not null && !ScreenCover.HidesWorld(uiItems, width, height);
@@ -116,7 +118,7 @@ public static class WindowHost
                 services.Draw(width, height);
                 vibration.Draw(width, height);
                 double uiMs = 0;
-                if (bench is not null)
+                if (split)
                 {
                     GlFeatures.Finish();
                     uiMs = System.Diagnostics.Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
@@ -136,7 +138,7 @@ public static class WindowHost
                 runtime.Timings.CommitFrame();
                 bench?.Add(runtime, drewWorld ? scene.ShadowMs : 0, drewWorld ? scene.WorldMs : 0, uiMs,
                     System.Diagnostics.Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds,
-                    drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0, drewWorld);
+                    drewWorld ? scene.DrawCalls : 0, drewWorld ? scene.Triangles : 0, drewWorld, split && drewWorld);
                 audio.Sync();
 
                 if (screenshotDone) break;
