@@ -70,4 +70,19 @@ public class PlayerCarDrawingTests
             Assert.True(batch.Groups.All(grp => grp.Whole));
         }
     }
+
+    [Fact]
+    public void The_intro_cars_are_one_mesh_a_material_that_moves_with_them()
+    {
+        using var g = GameplayFixture.Start(GameMode.Parking, 0);
+        var bodies = g.Find("IntroCars").GetComponentsInChildren<StaticBatch>(includeInactive: true).ToList();
+        Assert.Equal(CarCatalogue.Current.Count, bodies.Count);
+        foreach (var batch in bodies)
+        {
+            var parts = batch.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToList();
+            Assert.NotEmpty(batch.Groups);
+            Assert.All(parts, r => Assert.Same(batch, r.Batch));
+            Assert.Equal(parts.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+        }
+    }
 }

@@ -64,6 +64,12 @@ public static class CarModels
         return body;
     }
 
-    /// <summary>A bare body (the intro cars).</summary>
-    public static SceneObject Body(Runtime rt, SceneObject parent, int model) => CarBodies.Build(rt, parent, "Body", Style(model));
+    /// <summary>A bare body (the intro cars, the school films' car), drawn as one mesh per material that moves with it.</summary>
+    public static SceneObject Body(Runtime rt, SceneObject parent, int model)
+    {
+        var body = CarBodies.Build(rt, parent, "Body", Style(model));
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
+        body.AddComponent<StaticBatch>();
+        return body;
+    }
 }
