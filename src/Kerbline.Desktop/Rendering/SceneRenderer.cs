@@ -362,8 +362,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!g.Whole) continue;
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
-                var (centre, radius) = Sphere(g.Mesh, world);
-                if (g.Material.Lit) (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(g.Mesh, world, centre, radius));
+                if (g.Material.Lit && g.ShadowMesh is { } shadow)
+                {
+                    var (centre, radius) = Sphere(shadow, world);
+                    (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(shadow, world, centre, radius));
+                }
                 if (InView(view, g.Mesh, world, g.PartRadius * StaticBatch.MaxScale(world))) Add(g.Mesh, g.Material, world, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
@@ -373,7 +376,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsVisible || (r.DrawnByBatch && r.Batch is { IsActiveAndEnabled: true })) continue;
             var world = r.Transform.LocalToWorld;
             var (centre, radius) = Sphere(r.Mesh!, world);
-            if (r.CastShadows && r.SharedMaterial.Lit) movingCasters.Add(new ShadowCaster(r.Mesh!, world, centre, radius));
+            if (r.CasterMesh is { } shadow && r.SharedMaterial.Lit)
+            {
+                var (shadowCentre, shadowRadius) = shadow == r.Mesh ? (centre, radius) : Sphere(shadow, world);
+                movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
+            }
             if (InView(view, r.Mesh!, world, radius)) Add(r.Mesh!, r.SharedMaterial, world, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);

@@ -34,6 +34,15 @@ public sealed class MeshRenderer : Component
     public bool HasOwnMaterial => own is not null;
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A coarser mesh of the same outline drawn into the sun's shadow map in place of <see cref="Mesh"/>
+    /// (a tyre's plain drum); null draws the mesh itself. Set before the renderer is first drawn.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>What this renderer draws into the shadow map: null when it casts no shadow.</summary>
+    public Mesh? CasterMesh => CastShadows ? ShadowMesh ?? Mesh : null;
+
     /// <summary>Static geometry never moves after the scene is built and may be merged into batches.</summary>
     public bool IsStatic { get; set; }
 

@@ -34,13 +34,18 @@ public sealed class StaticBatch : Component
 
     public sealed class Group
     {
-        internal Group(Material material, Mesh mesh, MeshRenderer[] sources, Mesh[] sourceMeshes, float partRadius)
+        internal Group(Material material, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, float partRadius)
         {
-            Material = material; Mesh = mesh; Sources = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
+            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
         }
         public Material Material { get; }
         /// <summary>The merged geometry, in the batch object's own space.</summary>
         public Mesh Mesh { get; }
+        /// <summary>
+        /// What the group draws into the shadow map: its sources' caster meshes merged (the same as
+        /// <see cref="Mesh"/> when every source casts itself), or null when none casts.
+        /// </summary>
+        public Mesh? ShadowMesh { get; }
         public IReadOnlyList<MeshRenderer> Sources { get; }
         /// <summary>The radius of the largest source's bounds, in the batch object's space: how big the group's biggest piece looks, however wide the group spreads.</summary>
         public float PartRadius { get; }
@@ -103,7 +108,11 @@ public sealed class StaticBatch : Component
             {
                 if (pending.Count == 0) return;
                 var mesh = Primitives.Merge($"{Object.Name} batch {material.Name}", pending.Select(p => (p.Renderer.Mesh!, p.ToBatch)));
-                var g = new Group(material, mesh, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray(),
+                var casters = pending.Where(p => p.Renderer.CasterMesh is not null).ToList();
+                var shadow = casters.Count == 0 ? null
+                    : casters.Count == pending.Count && casters.All(p => p.Renderer.CasterMesh == p.Renderer.Mesh) ? mesh
+                    : Primitives.Merge($"{Object.Name} batch {material.Name} shadow", casters.Select(p => (p.Renderer.CasterMesh!, p.ToBatch)));
+                var g = new Group(material, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray(),
                     pending.Max(p => RadiusOf(p.Renderer.Mesh!.Bounds, p.ToBatch)));
                 foreach (var p in pending) p.Renderer.Batch = this;
                 result.Add(g);

@@ -137,8 +137,9 @@ public static class CarBodies
             foreach (float side in new[] { -1f, 1f })
             {
                 var at = new Vector3(side * (s.Width / 2 - RearOf(shape).WheelInset), s.WheelRadius, z);
-                Piece(rt, car, "Wheel", WheelMeshes.Tyre(s.WheelRadius, side), Tyre, Matrix4x4.CreateTranslation(at));
-                Piece(rt, car, "Hub", WheelMeshes.Rim(s.WheelRadius, side), Hub, Matrix4x4.CreateTranslation(at));
+                // The sun's shadow map takes a plain drum for the tyre, and the rim inside it adds nothing.
+                Piece(rt, car, "Wheel", WheelMeshes.Tyre(s.WheelRadius, side), Tyre, Matrix4x4.CreateTranslation(at)).ShadowMesh = WheelMeshes.Drum(s.WheelRadius);
+                Piece(rt, car, "Hub", WheelMeshes.Rim(s.WheelRadius, side), Hub, Matrix4x4.CreateTranslation(at)).CastShadows = false;
             }
         // Where the sun's shadow map does not reach, a soft dark patch keeps the car on the ground.
         car.AddComponent<BlobShadow>(b => { b.Width = s.Width; b.Length = s.Length; });
@@ -586,6 +587,16 @@ public static class WheelMeshes
             shell.Add(Primitives.UnitBox, at, 0);
         }
         return shell.Build("rim")[0];
+    });
+
+    /// <summary>The tyre's outline as a plain closed drum round the X axis, for its shadow.</summary>
+    public static Mesh Drum(float r) => Cached(r, 0, false, () =>
+    {
+        float hw = 0.13f;
+        var profile = new[] { new Vector2(0, -hw), new Vector2(r * 0.9f, -hw), new Vector2(r, -hw * 0.45f), new Vector2(r, hw * 0.45f), new Vector2(r * 0.9f, hw), new Vector2(0, hw) };
+        var shell = new Shell();
+        shell.Lathe(profile, 16, 1, Vector3.Zero, _ => 0);
+        return shell.Build("tyre-shadow")[0];
     });
 
     /// <summary>A hollow exhaust tip along the X axis, open at the far end.</summary>

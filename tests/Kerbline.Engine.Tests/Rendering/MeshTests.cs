@@ -79,6 +79,43 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData(true, true, false, 2, true)]    // both cast themselves: the merged mesh casts
+    [InlineData(true, false, false, 1, false)]  // one casts no shadow: only the other's box
+    [InlineData(false, false, false, 0, false)] // none casts: the group casts nothing
+    [InlineData(true, true, true, 2, false)]    // one casts a stand-in: both merged, the stand-in in place of its box
+    public void A_merged_group_casts_only_what_its_renderers_cast(bool firstCasts, bool secondCasts, bool standIn, int casting, bool sameMesh)
+    {
+        var red = Material.Solid(Color.Red);
+        var drum = Primitives.Cylinder(0.5f, 1f, 6);
+        StaticBatch batch = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Car");
+            for (int i = 0; i < 2; i++)
+            {
+                var o = rt.CreateObject($"Part{i}", root);
+                o.Transform.LocalPosition = new Vector3(i * 3, 0, 0);
+                bool casts = i == 0 ? firstCasts : secondCasts;
+                o.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = Primitives.UnitBox; r.SharedMaterial = red; r.IsStatic = true; r.CastShadows = casts;
+                    if (i == 1 && standIn) r.ShadowMesh = drum;
+                });
+            }
+            batch = root.AddComponent<StaticBatch>();
+        });
+        var group = batch.Groups.Single();
+        Assert.Equal(2 * Primitives.UnitBox.VertexCount, group.Mesh.VertexCount);
+        if (casting == 0) { Assert.Null(group.ShadowMesh); return; }
+        Assert.NotNull(group.ShadowMesh);
+        Assert.Equal(sameMesh, ReferenceEquals(group.Mesh, group.ShadowMesh));
+        int expected = (firstCasts ? Primitives.UnitBox.VertexCount : 0) + (secondCasts ? (standIn ? drum : Primitives.UnitBox).VertexCount : 0);
+        Assert.Equal(expected, group.ShadowMesh.VertexCount);
+        // Each caster stays where its renderer stands.
+        Assert.InRange(group.ShadowMesh.Bounds.Max.X, secondCasts ? 3.4f : 0.5f, secondCasts ? 3.5f : 0.5f);
+    }
+
+    [Theory]
     [InlineData(0f, 0, 1)]      // no cells: one mesh for the material
     [InlineData(40f, 0, 3)]     // boxes from 0 to 100 m along X: cells from 0, 40 and 80 m
     [InlineData(200f, 0, 1)]    // the whole row fits in one cell
