@@ -189,15 +189,15 @@ public static class Props
         o.Transform.LocalScale = new Vector3(scale * (0.85f + (h % 29) / 100f));
         o.Transform.LocalRotation = Rotations.Euler(0, h % 360, 0);
         var (leaves, darker) = LeavesOf(h);
-        Shapes.Mesh(rt, o, "Clump", TreeShapes.Clump, leaves, new Vector3(0, 0.5f, 0), 0, new Vector3(1.5f, 1.05f, 1.3f), shadows: false);
-        Shapes.Mesh(rt, o, "ClumpSide", TreeShapes.Clump, darker, new Vector3(0.55f, 0.38f, 0.25f), 35, new Vector3(1.0f, 0.8f, 1.0f), shadows: false);
+        Shapes.Mesh(rt, o, "Clump", TreeShapes.Clump, leaves, new Vector3(0, 0.5f, 0), 0, new Vector3(1.5f, 1.05f, 1.3f));
+        Shapes.Mesh(rt, o, "ClumpSide", TreeShapes.Clump, darker, new Vector3(0.55f, 0.38f, 0.25f), 35, new Vector3(1.0f, 0.8f, 1.0f));
         if ((h >> 6) % 2 == 0)
-            Shapes.Mesh(rt, o, "ClumpTop", TreeShapes.Clump, leaves, new Vector3(-0.3f, 0.85f, -0.2f), 70, new Vector3(0.8f, 0.6f, 0.8f), shadows: false);
+            Shapes.Mesh(rt, o, "ClumpTop", TreeShapes.Clump, leaves, new Vector3(-0.3f, 0.85f, -0.2f), 70, new Vector3(0.8f, 0.6f, 0.8f));
         if ((h >> 9) % 4 == 0)
         {
             var blossom = SceneMaterials.Blossom[(int)((h >> 14) % (uint)SceneMaterials.Blossom.Length)];
             foreach (var (bx, by, bz) in new[] { (0.35f, 0.95f, 0.3f), (-0.45f, 0.8f, 0.35f), (0.1f, 0.9f, -0.5f), (0.7f, 0.6f, -0.1f) })
-                Shapes.Mesh(rt, o, "Flower", TreeShapes.Clump, blossom, new Vector3(bx, by, bz), 0, new Vector3(0.22f), shadows: false);
+                Shapes.Mesh(rt, o, "Flower", TreeShapes.Clump, blossom, new Vector3(bx, by, bz), 0, new Vector3(0.22f));
         }
     }
 

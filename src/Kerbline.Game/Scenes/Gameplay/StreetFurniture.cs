@@ -54,15 +54,15 @@ public static class StreetFurniture
                     Shapes.Box(rt, o, "Post", SceneMaterials.Pole, x, -0.24f, new Vector3(0.08f, 0.85f, 0.06f));
                 }
                 for (int i = 0; i < 3; i++)
-                    Shapes.Box(rt, o, "Slat", SceneMaterials.Wood, 0, -0.18f + i * 0.16f, new Vector3(1.8f, 0.05f, 0.13f), baseY: 0.42f, shadows: false);
-                Shapes.Box(rt, o, "Back", SceneMaterials.Wood, 0, -0.27f, new Vector3(1.8f, 0.16f, 0.05f), baseY: 0.62f, shadows: false);
-                Shapes.Box(rt, o, "BackTop", SceneMaterials.Wood, 0, -0.27f, new Vector3(1.8f, 0.12f, 0.05f), baseY: 0.82f, shadows: false);
+                    Shapes.Box(rt, o, "Slat", SceneMaterials.Wood, 0, -0.18f + i * 0.16f, new Vector3(1.8f, 0.05f, 0.13f), baseY: 0.42f);
+                Shapes.Box(rt, o, "Back", SceneMaterials.Wood, 0, -0.27f, new Vector3(1.8f, 0.16f, 0.05f), baseY: 0.62f);
+                Shapes.Box(rt, o, "BackTop", SceneMaterials.Wood, 0, -0.27f, new Vector3(1.8f, 0.12f, 0.05f), baseY: 0.82f);
                 height = 0.95f;
                 break;
             case FurnitureKind.Bin:
                 Shapes.Cylinder(rt, o, "Body", BinGreen, Vector3.Zero, 0.26f, 0.85f);
                 Shapes.Cylinder(rt, o, "Lid", SceneMaterials.Pole, new Vector3(0, 0.85f, 0), 0.29f, 0.08f);
-                Shapes.Box(rt, o, "Band", SceneMaterials.Plinth, 0, 0.2f, new Vector3(0.2f, 0.12f, 0.14f), baseY: 0.55f, shadows: false);
+                Shapes.Box(rt, o, "Band", SceneMaterials.Plinth, 0, 0.2f, new Vector3(0.2f, 0.12f, 0.14f), baseY: 0.55f);
                 height = 0.95f;
                 break;
             case FurnitureKind.BusStop:
@@ -71,12 +71,12 @@ public static class StreetFurniture
                 {
                     Shapes.Box(rt, o, "Post", SceneMaterials.Pole, x, -0.45f, new Vector3(0.1f, 2.4f, 0.1f));
                     Shapes.Box(rt, o, "Post", SceneMaterials.Pole, x, 0.45f, new Vector3(0.1f, 2.4f, 0.1f));
-                    Shapes.Box(rt, o, "Side", SceneMaterials.Glass, x, -0.05f, new Vector3(0.04f, 1.6f, 0.75f), baseY: 0.4f, shadows: false);
+                    Shapes.Box(rt, o, "Side", SceneMaterials.Glass, x, -0.05f, new Vector3(0.04f, 1.6f, 0.75f), baseY: 0.4f);
                 }
                 Shapes.Box(rt, o, "Back", SceneMaterials.Glass, 0, -0.47f, new Vector3(3.0f, 1.8f, 0.04f), baseY: 0.3f);
                 Shapes.Box(rt, o, "Roof", SceneMaterials.Roof, 0, 0, new Vector3(3.4f, 0.1f, 1.3f), baseY: 2.4f);
-                Shapes.Box(rt, o, "Seat", SceneMaterials.Wood, 0, -0.28f, new Vector3(2.2f, 0.06f, 0.32f), baseY: 0.45f, shadows: false);
-                Shapes.Box(rt, o, "Timetable", NameBoard, 1.2f, -0.44f, new Vector3(0.5f, 0.7f, 0.03f), baseY: 1.1f, shadows: false);
+                Shapes.Box(rt, o, "Seat", SceneMaterials.Wood, 0, -0.28f, new Vector3(2.2f, 0.06f, 0.32f), baseY: 0.45f);
+                Shapes.Box(rt, o, "Timetable", NameBoard, 1.2f, -0.44f, new Vector3(0.5f, 0.7f, 0.03f), baseY: 1.1f);
                 Shapes.Cylinder(rt, o, "SignPole", SceneMaterials.Pole, new Vector3(-1.8f, 0, 0.45f), 0.05f, 2.7f);
                 Shapes.Box(rt, o, "SignBoard", BusBoard, -1.8f, 0.45f, new Vector3(0.05f, 0.5f, 0.5f), baseY: 2.2f);
                 height = 2.5f;
@@ -89,8 +89,8 @@ public static class StreetFurniture
             case FurnitureKind.Hydrant:
                 Shapes.Cylinder(rt, o, "Body", HydrantRed, Vector3.Zero, 0.13f, 0.62f);
                 Shapes.Cylinder(rt, o, "Cap", HydrantRed, new Vector3(0, 0.62f, 0), 0.09f, 0.12f);
-                Shapes.Box(rt, o, "Nozzles", HydrantRed, 0, 0, new Vector3(0.42f, 0.1f, 0.1f), baseY: 0.4f, shadows: false);
-                Shapes.Box(rt, o, "Nozzle", HydrantRed, 0, 0.12f, new Vector3(0.12f, 0.12f, 0.16f), baseY: 0.36f, shadows: false);
+                Shapes.Box(rt, o, "Nozzles", HydrantRed, 0, 0, new Vector3(0.42f, 0.1f, 0.1f), baseY: 0.4f);
+                Shapes.Box(rt, o, "Nozzle", HydrantRed, 0, 0.12f, new Vector3(0.12f, 0.12f, 0.16f), baseY: 0.36f);
                 height = 0.75f;
                 break;
             default:
@@ -99,7 +99,7 @@ public static class StreetFurniture
                     Shapes.Cylinder(rt, o, "Post", SceneMaterials.Pole, new Vector3(x, 0, 0), 0.035f, 1.25f);
                 Shapes.Box(rt, o, "Board", NameBoard, 0, 0, new Vector3(1.3f, 0.32f, 0.04f), baseY: 0.95f);
                 foreach (float z in new[] { -0.025f, 0.025f })
-                    Shapes.Box(rt, o, "Lettering", NameInk, 0, z, new Vector3(0.95f, 0.09f, 0.01f), baseY: 1.06f, shadows: false);
+                    Shapes.Box(rt, o, "Lettering", NameInk, 0, z, new Vector3(0.95f, 0.09f, 0.01f), baseY: 1.06f);
                 return o;
         }
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(half.X * 2, height, half.Y * 2); c.Center = new Vector3(0, height / 2, 0); });
