@@ -36,7 +36,7 @@ public sealed class StaticBatch : Component
     {
         internal Group(Material material, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, float partRadius)
         {
-            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
+            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = SourceArray = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
         }
         public Material Material { get; }
         /// <summary>The merged geometry, in the batch object's own space.</summary>
@@ -47,6 +47,7 @@ public sealed class StaticBatch : Component
         /// </summary>
         public Mesh? ShadowMesh { get; }
         public IReadOnlyList<MeshRenderer> Sources { get; }
+        internal MeshRenderer[] SourceArray { get; }
         /// <summary>The radius of the largest source's bounds, in the batch object's space: how big the group's biggest piece looks, however wide the group spreads.</summary>
         public float PartRadius { get; }
         internal Mesh[] SourceMeshes { get; }
@@ -60,18 +61,23 @@ public sealed class StaticBatch : Component
     public int SourceCount => Groups.Sum(g => g.Sources.Count);
 
     /// <summary>Checks each group before a frame is drawn; renderers of whole groups are skipped by the host.</summary>
+    /// <remarks>Runs every frame over every merged renderer, so it walks arrays and marks the renderers only when their group changes.</remarks>
     public void Prepare()
     {
-        foreach (var g in Groups)
+        var all = Groups;
+        for (int k = 0; k < all.Count; k++)
         {
+            var g = all[k];
+            var sources = g.SourceArray;
             bool whole = true;
-            for (int i = 0; i < g.SourceMeshes.Length && whole; i++)
+            for (int i = 0; i < sources.Length && whole; i++)
             {
-                var r = g.Sources[i];
+                var r = sources[i];
                 whole = r.IsVisible && !r.HasOwnMaterial && r.SharedMaterial == g.Material && r.Mesh == g.SourceMeshes[i];
             }
+            if (whole == g.Whole) continue;
             g.Whole = whole;
-            foreach (var r in g.Sources) r.DrawnByBatch = whole;
+            foreach (var r in sources) r.DrawnByBatch = whole;
         }
     }
 

@@ -76,6 +76,15 @@ public class MeshTests
         Assert.False(redGroup.Whole);
         Assert.False(g.Find("Level/Box0").GetComponent<MeshRenderer>()!.DrawnByBatch);
         Assert.True(batch.Groups.Single(x => x.Material == grey).Whole);
+
+        // Back on, the group draws them all again, frame after frame.
+        g.Find("Level/Box1").SetActive(true);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            batch.Prepare();
+            Assert.True(redGroup.Whole);
+            Assert.All(redGroup.Sources, r => Assert.True(r.DrawnByBatch));
+        }
     }
 
     [Theory]
