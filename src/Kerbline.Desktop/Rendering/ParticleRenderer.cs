@@ -28,7 +28,7 @@ public sealed class ParticleRenderer : IDisposable
         var (fogStart, fogEnd) = env.FogRange(cam);
         var fogColor = env.EffectiveFogColor;
         bool any = false;
-        foreach (var e in runtime.FindAll<ParticleEmitter>())
+        foreach (var e in runtime.Each<ParticleEmitter>())
         {
             if (!e.IsActiveAndEnabled || e.Count == 0) continue;
             if (!any)

@@ -347,7 +347,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         movingCasters.Clear();
         lowestReceiver = float.PositiveInfinity;
         var signature = new HashCode();
-        foreach (var batch in runtime.FindAll<StaticBatch>())
+        foreach (var batch in runtime.Each<StaticBatch>())
         {
             if (!batch.IsActiveAndEnabled) continue;
             batch.Prepare();
@@ -358,8 +358,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 signature.Add(RuntimeHelpers.GetHashCode(batch));
                 signature.Add(world.Translation);
             }
-            foreach (var g in batch.Groups)
+            var groups = batch.Groups;
+            for (int k = 0; k < groups.Count; k++)
             {
+                var g = groups[k];
                 if (!g.Whole) continue;
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 if (g.Material.Lit && g.ShadowMesh is { } shadow)
@@ -371,7 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         scenerySignature = signature.ToHashCode();
-        foreach (var r in runtime.FindAll<MeshRenderer>())
+        foreach (var r in runtime.Each<MeshRenderer>())
         {
             if (!r.IsVisible || (r.DrawnByBatch && r.Batch is { IsActiveAndEnabled: true })) continue;
             var world = r.Transform.LocalToWorld;
@@ -502,7 +504,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void CollectBlobs(ViewFrustum view, bool shadows)
     {
         blobQuads.Clear();
-        foreach (var blob in runtime.FindAll<BlobShadow>())
+        foreach (var blob in runtime.Each<BlobShadow>())
         {
             if (!blob.IsActiveAndEnabled) continue;
             float weight = BlobShadows.Weight(shadows ? shadowMap!.EdgeOf(blob.Transform.Position) : 0f, shadows);
