@@ -302,9 +302,11 @@ public static class CarBodies
 
         if (r.RoofLip)
         {
-            // A short lip over the top of the tailgate glass.
+            // A short lip over the top of the tailgate glass. It casts no shadow: thin and close over
+            // the glass, it would lay a row of teeth of the shadow map's texels across it.
             float back = body.RoofBack;
-            Part(rt, car, "RoofLip", Trim, new Vector3(0, body.TopAt(back) + 0.015f, back - 0.08f), new Vector3(s.Width * 0.7f, 0.05f, 0.3f));
+            Part(rt, car, "RoofLip", Trim, new Vector3(0, body.TopAt(back) + 0.015f, back - 0.08f), new Vector3(s.Width * 0.7f, 0.05f, 0.3f))
+                .CastShadows = false;
         }
         if (r.Louvres)
         {
