@@ -31,10 +31,7 @@ public class PlayerCarDrawingTests
         var wheels = parts.Where(r => r.Object.Name is "Wheel" or "Hub").ToList();
         Assert.Equal(8, wheels.Count);
         Assert.All(wheels, w => Assert.False(w.DrawnByBatch));
-        // A part that casts no shadow is drawn on its own: the merged body casts.
-        var shadowless = parts.Where(r => !r.CastShadows).ToList();
-        Assert.All(shadowless, r => Assert.False(r.DrawnByBatch, $"{r.Object.Name} casts no shadow but is merged into the body, which casts"));
-        var rest = parts.Except(wheels).Except(shadowless).ToList();
+        var rest = parts.Except(wheels).ToList();
         Assert.All(rest, r => Assert.True(r.DrawnByBatch, $"{r.Object.Name} is drawn on its own"));
         Assert.All(batch.Groups, grp => Assert.True(grp.Whole));
         Assert.Equal(rest.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);

@@ -34,10 +34,9 @@ public static class CarModels
     {
         var body = CarBodies.Build(rt, car, "Body", style);
         body.Transform.LocalPosition = new Vector3(0, GroundOffset, 0);
-        // Everything but the wheels is drawn as one mesh per material that moves with the car; a
-        // part that casts no shadow (the hatch's roof lip) stays out of the merge, which casts.
+        // Everything but the wheels is drawn as one mesh per material that moves with the car.
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Object.Name is not ("Wheel" or "Hub") && r.CastShadows) r.IsStatic = true;
+            if (r.Object.Name is not ("Wheel" or "Hub")) r.IsStatic = true;
         body.AddComponent<StaticBatch>();
         // the front tyres and hubs (ahead of the body's middle) turn with the steering
         body.AddComponent<SteeredWheels>(w => w.Wheels.AddRange(body.Children
