@@ -369,7 +369,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var (centre, radius) = Sphere(shadow, world);
                     (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(shadow, world, centre, radius));
                 }
-                if (InView(view, g.Mesh, world, g.PartRadius * StaticBatch.MaxScale(world))) Add(g.Mesh, g.Material, world, cam.Transform.Position, fog, shadowTaps, compare);
+                if (InView(view, g.Mesh, world, g.PartRadius * StaticBatch.MaxScale(world), out var box)) Add(g.Mesh, g.Material, world, box, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -383,7 +383,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (shadowCentre, shadowRadius) = shadow == r.Mesh ? (centre, radius) : Sphere(shadow, world);
                 movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
             }
-            if (InView(view, r.Mesh!, world, radius)) Add(r.Mesh!, r.SharedMaterial, world, cam.Transform.Position, fog, shadowTaps, compare);
+            if (InView(view, r.Mesh!, world, radius, out var box)) Add(r.Mesh!, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);
     }
@@ -470,7 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new EngineColor(m.Color.R * mean.X, m.Color.G * mean.Y, m.Color.B * mean.Z, m.Color.A);
     }
 
-    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, Vector3 camPos, bool fog, int shadowTaps, bool compare)
+    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, (Vector3 Centre, Vector3 Half) box, Vector3 camPos, bool fog, int shadowTaps, bool compare)
     {
         bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
         var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare)
@@ -478,7 +478,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             TintMask = textured && ProceduralTextures.TintsByAlpha(mat.Texture),
             Sway = mat.Sway > 0 && SwayFor(runtime.Device.QualityLevel),
         };
-        var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
+        var (centre, half) = box;
         if (f.Shadows) lowestReceiver = MathF.Min(lowestReceiver, centre.Y - half.Y);
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
         items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
@@ -492,13 +492,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (centre, (b.Size * scale).Length() / 2);
     }
 
-    // Whether a mesh placed in the world shows in the view, by its box: a batch cell or a prop
-    // wholly outside it, or whose largest part is too small to see from here, costs nothing
-    // (casters are listed before this, so what is not drawn still casts its shadow).
-    public static bool InView(ViewFrustum view, EngineMesh mesh, Matrix4x4 world, float partRadius)
+    // Whether a mesh placed in the world shows in the view, by its box (given back for the draw
+    // order): a batch cell or a prop wholly outside it, or whose largest part is too small to see
+    // from here, costs nothing (casters are listed before this, so what is not drawn still casts
+    // its shadow).
+    public static bool InView(ViewFrustum view, EngineMesh mesh, Matrix4x4 world, float partRadius, out (Vector3 Centre, Vector3 Half) box)
     {
-        var (centre, half) = ViewFrustum.WorldBox(mesh.Bounds, world);
-        return view.Shows(centre, half, partRadius);
+        box = ViewFrustum.WorldBox(mesh.Bounds, world);
+        return view.Shows(box.Centre, box.Half, partRadius);
     }
 
     private void CollectBlobs(ViewFrustum view, bool shadows)

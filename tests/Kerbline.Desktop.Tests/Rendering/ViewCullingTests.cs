@@ -94,7 +94,7 @@ public class ViewCullingTests
         var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
         var view = new ViewFrustum(new Vector3(x, 3, z), forward, right, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f, heightPixels: 720);
 
-        var kept = batch.Groups.Where(grp => SceneRenderer.InView(view, grp.Mesh, world, grp.PartRadius)).ToHashSet();
+        var kept = batch.Groups.Where(grp => SceneRenderer.InView(view, grp.Mesh, world, grp.PartRadius, out _)).ToHashSet();
         Assert.NotEmpty(kept);
         Assert.True(kept.Count < batch.Groups.Count * 0.8, $"{kept.Count} of {batch.Groups.Count} pieces kept");
         // Every part of the town whose own box shows, big enough to see, is drawn by a piece that is kept.
@@ -103,7 +103,7 @@ public class ViewCullingTests
             foreach (var r in grp.Sources)
             {
                 var place = r.Transform.LocalToWorld;
-                if (!SceneRenderer.InView(view, r.Mesh!, place, StaticBatch.RadiusOf(r.Mesh!.Bounds, place))) continue;
+                if (!SceneRenderer.InView(view, r.Mesh!, place, StaticBatch.RadiusOf(r.Mesh!.Bounds, place), out _)) continue;
                 seen++;
                 Assert.True(kept.Contains(grp), $"{r.Object.Name} shows but its piece of {grp.Material.Name} is left out");
             }

@@ -47,28 +47,28 @@ public static class CarModels
 
     /// <summary>A parked car's body in its own paint, merged with the level's scenery.</summary>
     public static SceneObject ParkedBody(Runtime rt, SceneObject parent, int model, Color paint)
-    {
-        var body = CarBodies.Build(rt, parent, "Body", Style(model) with { Paint = paint, Stripe = null });
-        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
-        return body;
-    }
+        => StaticBody(rt, parent, Style(model) with { Paint = paint, Stripe = null });
 
     /// <summary>
     /// A parked car's body on a car that moves along a path (school traffic): merged like a parked
     /// one, but into a batch of its own that moves with the car.
     /// </summary>
     public static SceneObject MovingParkedBody(Runtime rt, SceneObject car, int model, Color paint)
+        => WithOwnBatch(ParkedBody(rt, car, model, paint));
+
+    /// <summary>A bare body (the intro cars, the school films' car), drawn as one mesh per material that moves with it.</summary>
+    public static SceneObject Body(Runtime rt, SceneObject parent, int model) => WithOwnBatch(StaticBody(rt, parent, Style(model)));
+
+    // A body whose every part may be merged, by the batch above it or by one of its own.
+    private static SceneObject StaticBody(Runtime rt, SceneObject parent, CarBodyStyle style)
     {
-        var body = ParkedBody(rt, car, model, paint);
-        body.AddComponent<StaticBatch>();
+        var body = CarBodies.Build(rt, parent, "Body", style);
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
         return body;
     }
 
-    /// <summary>A bare body (the intro cars, the school films' car), drawn as one mesh per material that moves with it.</summary>
-    public static SceneObject Body(Runtime rt, SceneObject parent, int model)
+    private static SceneObject WithOwnBatch(SceneObject body)
     {
-        var body = CarBodies.Build(rt, parent, "Body", Style(model));
-        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.IsStatic = true;
         body.AddComponent<StaticBatch>();
         return body;
     }
