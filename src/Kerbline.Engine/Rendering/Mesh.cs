@@ -32,6 +32,24 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Bounds Bounds { get; }
 
+    /// <summary>
+    /// A coarser stand-in of the same shape (fewer facets, no small details), drawn instead of this
+    /// mesh where the part looks only a few pixels across; an empty mesh when the part can simply be
+    /// left out then, null when it has none and is drawn as it is at every size. See <see cref="MeshDetail"/>.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+
+    /// <summary>Gives the mesh its far stand-in (once, as it is made) and returns it.</summary>
+    public Mesh WithFar(Mesh? far)
+    {
+        if (far == this) throw new ArgumentException("a mesh cannot stand in for itself far away");
+        Far = far;
+        return this;
+    }
+
+    /// <summary>A mesh with nothing in it: as a <see cref="Far"/> stand-in, the part is left out once it looks small.</summary>
+    public static Mesh Empty(string name) => new(name, Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<int>());
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
