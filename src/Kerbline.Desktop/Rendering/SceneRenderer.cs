@@ -13,7 +13,8 @@ namespace Kerbline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world as the current camera sees it: every visible renderer and whole static
-/// batch piece whose box is in the view, opaque ones nearest first, then the sky where nothing
+/// batch piece whose box is in the view, each part at the detail its size on screen needs (see
+/// <see cref="MeshDetail"/>), opaque ones nearest first, then the sky where nothing
 /// covers it, then the see-through ones; with the lit shader, shadows from the sun at quality 2
 /// and up, fog to the far clip. Each surface is drawn by the program of the lit shader that has
 /// exactly its features. Shadow casters are chosen by the shadow map's square, not by the view.
@@ -369,7 +370,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var (centre, radius) = Sphere(shadow, world);
                     (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(shadow, world, centre, radius));
                 }
-                if (InView(view, g.Mesh, world, g.PartRadius * StaticBatch.MaxScale(world), out var box)) Add(g.Mesh, g.Material, world, box, cam.Transform.Position, fog, shadowTaps, compare);
+                float scale = StaticBatch.MaxScale(world);
+                if (InView(view, g.Mesh, world, g.PartRadius * scale, out var box) && g.MeshFor(view.MetresPerPixel(box.Centre, box.Half) / scale) is { } drawn)
+                    Add(drawn, g.Material, world, box, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -383,7 +386,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (shadowCentre, shadowRadius) = shadow == r.Mesh ? (centre, radius) : Sphere(shadow, world);
                 movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
             }
-            if (InView(view, r.Mesh!, world, radius, out var box)) Add(r.Mesh!, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
+            if (InView(view, r.Mesh!, world, radius, out var box) && Detail(r.Mesh!, radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
+                Add(drawn, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);
     }
@@ -483,6 +487,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
         items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
     }
+
+    // What a lone renderer draws of its mesh at its size on screen (all of it when the size is not known).
+    private static EngineMesh? Detail(EngineMesh mesh, float radius, float metresPerPixel) =>
+        metresPerPixel > 0 ? MeshDetail.ForSize(mesh, radius / metresPerPixel) : mesh;
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
     {

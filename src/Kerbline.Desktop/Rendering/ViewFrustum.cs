@@ -9,15 +9,14 @@ namespace Kerbline.Desktop.Rendering;
 /// one plane, so a box that crosses an edge of the screen is always kept; a few boxes just off a
 /// corner are kept too, which costs a draw but never a missing piece.
 /// It also leaves out parts too small to see: a part whose radius, at the distance of the nearest
-/// point of its box, would cover less than <see cref="MinPartPixels"/> pixels of the picture.
+/// point of its box, would cover less than <see cref="MeshDetail.MinPartPixels"/> pixels of the picture.
 /// </summary>
 public readonly struct ViewFrustum
 {
-    /// <summary>The smallest radius on screen, in pixels, of a part still drawn (a far tyre, a hydrant down the street).</summary>
-    public const float MinPartPixels = 1.5f;
-
     private readonly Plane[] planes;
     private readonly Vector3 position;
+    // Radians of view one pixel of the picture's height covers; 0 when the picture's size is not known.
+    private readonly float pixelAngle;
     // Radians of view a part's radius must at least cover; 0 keeps parts of every size.
     private readonly float minPartAngle;
 
@@ -30,7 +29,8 @@ public readonly struct ViewFrustum
     {
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
         this.position = position;
-        minPartAngle = heightPixels > 0 ? MinPartPixels * 2 * tanV / heightPixels : 0;
+        pixelAngle = heightPixels > 0 ? 2 * tanV / heightPixels : 0;
+        minPartAngle = MeshDetail.MinPartPixels * pixelAngle;
         float tanH = tanV * aspect;
         planes = new[]
         {
@@ -74,13 +74,18 @@ public readonly struct ViewFrustum
     /// </summary>
     public bool Shows(Vector3 centre, Vector3 halfSize, float partRadius)
     {
-        if (minPartAngle > 0)
-        {
-            var outside = Vector3.Max(Vector3.Abs(position - centre) - halfSize, Vector3.Zero);
-            if (partRadius < outside.Length() * minPartAngle) return false;
-        }
+        if (minPartAngle > 0 && partRadius < NearestDistance(centre, halfSize) * minPartAngle) return false;
         return Keeps(centre, halfSize);
     }
+
+    /// <summary>
+    /// The metres of the world that one pixel of the picture spans at the nearest point of the box
+    /// (0 inside it, or when the view was made without the picture's size): a part of radius r
+    /// there looks r over this many pixels, or smaller.
+    /// </summary>
+    public float MetresPerPixel(Vector3 centre, Vector3 halfSize) => NearestDistance(centre, halfSize) * pixelAngle;
+
+    private float NearestDistance(Vector3 centre, Vector3 halfSize) => Vector3.Max(Vector3.Abs(position - centre) - halfSize, Vector3.Zero).Length();
 
     /// <summary>The box of local bounds placed by a local-to-world matrix (row vectors), as a centre and half sizes along the world's axes.</summary>
     public static (Vector3 Centre, Vector3 HalfSize) WorldBox(Bounds local, Matrix4x4 world)

@@ -34,10 +34,24 @@ public sealed class StaticBatch : Component
 
     public sealed class Group
     {
-        internal Group(Material material, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, float partRadius)
+        internal Group(Material material, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, Matrix4x4[] sourcePlaces, float[] sourceRadii)
         {
-            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = SourceArray = sources; SourceMeshes = sourceMeshes; PartRadius = partRadius;
+            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = SourceArray = sources; SourceMeshes = sourceMeshes;
+            this.sourcePlaces = sourcePlaces; this.sourceRadii = sourceRadii;
+            PartRadius = sourceRadii.Max();
+            coarsens = Enumerable.Range(0, sourceMeshes.Length).Any(i => sourceMeshes[i].Far is not null || sourceRadii[i] < PartRadius);
         }
+
+        private readonly Matrix4x4[] sourcePlaces;
+        private readonly float[] sourceRadii;
+        // False when every source is as big as the largest and has no far stand-in: then the group
+        // draws its whole mesh or nothing, at any size.
+        private readonly bool coarsens;
+        // For each level of size on screen (see MeshFor), made on first use: what each source
+        // draws there (null: nothing) and the merged mesh of those.
+        private Mesh?[][]? levelPicks;
+        private Mesh?[]? levels;
+
         public Material Material { get; }
         /// <summary>The merged geometry, in the batch object's own space.</summary>
         public Mesh Mesh { get; }
@@ -53,6 +67,43 @@ public sealed class StaticBatch : Component
         internal Mesh[] SourceMeshes { get; }
         /// <summary>True when the merged mesh stands for all its sources this frame.</summary>
         public bool Whole { get; internal set; }
+
+        /// <summary>
+        /// What the group draws where one pixel of the picture spans <paramref name="metresPerPixel"/>
+        /// of the batch's own space at the group's nearest point (0: draw it all): each source as
+        /// <see cref="MeshDetail"/> says for the largest it can look there, in full, as its far
+        /// stand-in or not at all; null when nothing is left. Sizes go in steps of two, so a group
+        /// has a handful of versions, each merged the first time it is drawn and then kept.
+        /// </summary>
+        public Mesh? MeshFor(float metresPerPixel)
+        {
+            if (!coarsens || metresPerPixel <= 0) return Mesh;
+            int level = Math.Min(LevelCount - 1, (int)MathF.Floor(MathF.Log2(metresPerPixel / FinestMetresPerPixel)));
+            if (level < 0) return Mesh;
+            levelPicks ??= new Mesh?[LevelCount][];
+            levels ??= new Mesh?[LevelCount];
+            if (levelPicks[level] is null) MakeLevel(level);
+            return levels[level];
+        }
+
+        // Level k spans from FinestMetresPerPixel * 2^k metres a pixel to twice that; below level 0
+        // (a few metres from the camera) everything is drawn.
+        private const float FinestMetresPerPixel = 1f / 256;
+        private const int LevelCount = 16;
+
+        private void MakeLevel(int level)
+        {
+            float metresPerPixel = FinestMetresPerPixel * MathF.Pow(2, level);
+            var picks = new Mesh?[SourceMeshes.Length];
+            for (int i = 0; i < picks.Length; i++) picks[i] = MeshDetail.ForSize(SourceMeshes[i], sourceRadii[i] / metresPerPixel);
+            levelPicks![level] = picks;
+            // A level that picks what another already drew shares its mesh.
+            for (int k = 0; k < LevelCount; k++)
+                if (k != level && levelPicks[k] is { } other && other.SequenceEqual(picks)) { levels![level] = levels[k]; return; }
+            levels![level] = picks.SequenceEqual(SourceMeshes) ? Mesh
+                : picks.All(p => p is null) ? null
+                : Primitives.Merge($"{Mesh.Name} far {level}", picks.Select((p, i) => (p, sourcePlaces[i])).Where(x => x.p is not null).Select(x => (x.p!, x.Item2)));
+        }
     }
 
     public IReadOnlyList<Group> Groups => groups ?? (Object.ContentPending ? (IReadOnlyList<Group>)Array.Empty<Group>() : groups = Build());
@@ -119,7 +170,7 @@ public sealed class StaticBatch : Component
                     : casters.Count == pending.Count && casters.All(p => p.Renderer.CasterMesh == p.Renderer.Mesh) ? mesh
                     : Primitives.Merge($"{Object.Name} batch {material.Name} shadow", casters.Select(p => (p.Renderer.CasterMesh!, p.ToBatch)));
                 var g = new Group(material, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray(),
-                    pending.Max(p => RadiusOf(p.Renderer.Mesh!.Bounds, p.ToBatch)));
+                    pending.Select(p => p.ToBatch).ToArray(), pending.Select(p => RadiusOf(p.Renderer.Mesh!.Bounds, p.ToBatch)).ToArray());
                 foreach (var p in pending) p.Renderer.Batch = this;
                 result.Add(g);
                 pending.Clear();

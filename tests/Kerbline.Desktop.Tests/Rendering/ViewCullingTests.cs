@@ -122,6 +122,18 @@ public class ViewCullingTests
         Assert.Equal(shown, view.Shows(new Vector3(0, 0, ahead), new Vector3(radius), radius));
     }
 
+    [Theory]
+    [InlineData(100f, 720, 100f * 1.1547f / 720)]   // 2 tan 30 degrees of view over 720 rows, 100 m off
+    [InlineData(100f, 1080, 100f * 1.1547f / 1080)] // a taller picture: each pixel spans less
+    [InlineData(0f, 720, 0f)]                       // the camera inside the box
+    [InlineData(100f, 0, 0f)]                       // a view made without the picture's size
+    public void A_pixel_spans_the_metres_of_the_nearest_point_of_a_box(float ahead, int height, float expected)
+    {
+        var view = new ViewFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 1000f, height);
+        // A box 2 m deep whose near face is `ahead` metres off.
+        Assert.Equal(expected, view.MetresPerPixel(new Vector3(0, 0, ahead + 1), new Vector3(1)), 4);
+    }
+
     [Fact]
     public void A_wide_piece_of_small_parts_counts_from_its_nearest_point()
     {

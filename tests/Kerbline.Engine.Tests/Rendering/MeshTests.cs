@@ -189,6 +189,80 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData(12f, "far", "near")]
+    [InlineData(5f, "far", "far")]
+    [InlineData(5f, "none", "near")]     // no stand-in: drawn as it is
+    [InlineData(5f, "empty", "nothing")] // an empty stand-in: left out once small
+    [InlineData(1f, "far", "nothing")]   // under 1.5 px
+    [InlineData(1f, "none", "nothing")]
+    public void A_part_is_drawn_in_full_as_its_stand_in_or_not_at_all_by_its_size_on_screen(float radiusPixels, string standIn, string expected)
+    {
+        var far = standIn switch { "far" => Primitives.Cylinder(0.5f, 1f, 6), "empty" => Mesh.Empty("gone"), _ => null };
+        var near = Primitives.Cylinder(0.5f, 1f, 6 + 10);
+        near = new Mesh("near", near.Positions, near.Normals, near.Uvs, near.Indices).WithFar(far);
+        var drawn = MeshDetail.ForSize(near, radiusPixels);
+        Assert.Equal(expected, drawn == near ? "near" : drawn is null ? "nothing" : drawn == far ? "far" : "something else");
+    }
+
+    // A block 4 m across (no far stand-in), a post 3 m tall whose far stand-in has six sides, and a
+    // bolt 0.1 m across, merged in one material. Radii: block 3.46 m, post 1.54 m, bolt 0.087 m.
+    private static (StaticBatch.Group Group, Mesh Post, Mesh FarPost) DetailFixture()
+    {
+        var grey = Material.Solid(Color.Gray);
+        var farPost = Primitives.Cylinder(0.25f, 3f, 6);
+        var post = Primitives.Cylinder(0.25f, 3f, 20);
+        post = new Mesh("post", post.Positions, post.Normals, post.Uvs, post.Indices).WithFar(farPost);
+        StaticBatch batch = null!;
+        using var g = TestGame.WithScene(rt =>
+        {
+            var root = rt.CreateObject("Yard");
+            void Add(string name, Mesh mesh, float scale, float x)
+            {
+                var o = rt.CreateObject(name, root);
+                o.Transform.LocalPosition = new Vector3(x, 0, 0);
+                o.Transform.LocalScale = new Vector3(scale);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = grey; r.IsStatic = true; });
+            }
+            Add("Block", Primitives.UnitBox, 4f, 0);
+            Add("Post", post, 1f, 5);
+            Add("Bolt", Primitives.UnitBox, 0.1f, 7);
+            batch = root.AddComponent<StaticBatch>(b => b.CellSize = 0);
+        });
+        batch.Prepare();
+        return (batch.Groups.Single(), post, farPost);
+    }
+
+    [Theory]
+    [InlineData(0f, "block post bolt")]      // no picture size known: all of it
+    [InlineData(0.01f, "block post bolt")]   // close by: everything shows in full
+    [InlineData(0.1f, "block post")]         // the bolt is under 1.5 px and left out
+    [InlineData(0.3f, "block far-post")]     // the post is under 10 px: its six-sided stand-in
+    [InlineData(2f, "block")]                // only the block still shows, in full (it has no stand-in)
+    [InlineData(50f, "")]                    // nothing big enough to see
+    public void A_batch_draws_each_part_at_the_detail_its_size_on_screen_needs(float metresPerPixel, string drawn)
+    {
+        var (group, post, farPost) = DetailFixture();
+        int Tris(string part) => part switch { "block" or "bolt" => 12, "post" => post.TriangleCount, "far-post" => farPost.TriangleCount, _ => 0 };
+        var mesh = group.MeshFor(metresPerPixel);
+        var parts = drawn.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) { Assert.Null(mesh); return; }
+        Assert.NotNull(mesh);
+        Assert.Equal(parts.Sum(Tris), mesh!.TriangleCount);
+        if (parts.Length == 3) Assert.Same(group.Mesh, mesh);
+    }
+
+    [Fact]
+    public void A_batch_keeps_each_version_and_shares_one_between_sizes_that_pick_the_same()
+    {
+        var (group, _, _) = DetailFixture();
+        var first = group.MeshFor(0.1f);
+        Assert.NotSame(group.Mesh, first);
+        Assert.Same(first, group.MeshFor(0.1f));
+        Assert.Same(first, group.MeshFor(0.13f));   // a size step coarser, but the same parts drawn the same way
+        Assert.NotSame(first, group.MeshFor(0.3f));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_batch_leaves_the_renderers_under_a_nearer_batch_to_it_whichever_is_built_first(bool outerFirst)
