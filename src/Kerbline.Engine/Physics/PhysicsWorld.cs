@@ -142,6 +142,7 @@ public sealed class PhysicsWorld : IEngineSystem
             World.Remove(c.StaticBody);
             c.StaticBody = null;
             statics.Remove(c);
+            staticsVersion++;
             c.Transform.Moved -= c.MovedHandler;
         }
         else if (c.IsTriggerRegistered)
@@ -213,6 +214,7 @@ public sealed class PhysicsWorld : IEngineSystem
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.StaticBody = body;
+        staticsVersion++;
         c.SyncedVersion = c.Transform.Version;
         c.StaticSerial = nextStaticSerial++;
         c.MovedHandler ??= () => c.World?.StaticMoved(c);
@@ -243,6 +245,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 c.StaticBody.Position = c.Transform.Position.ToJ();
                 c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
                 c.SyncedVersion = c.Transform.Version;
+                staticsVersion++;
             }
             movedStatics.Clear();
         }
@@ -382,14 +385,171 @@ public sealed class PhysicsWorld : IEngineSystem
         var dir = direction / len;
         rayMask = layerMask;
         rayIgnore = ignore;
-        bool found = World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
+        bool found = CastThroughTree(origin, dir, maxDistance, out hit);
         rayIgnore = null;
-        if (!found || proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        return found;
+    }
+
+    /// <summary>
+    /// <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int, RigidBody?)"/> for several
+    /// rays of one direction and length that lie close together (a car's wheels), cast step after
+    /// step around one place: each ray's answer is exactly the one the single cast gives. The
+    /// static shapes around the rays are kept in <paramref name="near"/> while the rays stay
+    /// among them and the static world does not change, so the broad phase's tree is walked only
+    /// now and then; each ray is met with those shapes and with the nearby shapes of bodies.
+    /// </summary>
+    /// <returns>How many of the rays hit; <paramref name="found"/> says which.</returns>
+    public int Raycast(RayNeighbourhood near, ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, Span<RaycastHit> hits, Span<bool> found, int layerMask = Layers.Everything, RigidBody? ignore = null)
+    {
+        if (hits.Length < origins.Length || found.Length < origins.Length) throw new ArgumentException("a hit and a flag for every ray");
+        for (int k = 0; k < origins.Length; k++) { hits[k] = default; found[k] = false; }
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0 || origins.Length == 0) return 0;
+        ResolvePending();
+        if (World.DynamicTree.Root == DynamicTree.NullNode) return 0;
+        var dir = direction / len;
+        rayMask = layerMask;
+        rayIgnore = ignore;
+        GatherRayCandidates(near, origins, dir, maxDistance);
+        var jdir = dir.ToJ();
+        int count = 0;
+        for (int k = 0; k < origins.Length; k++)
+        {
+            bool hit = NearestCandidate(origins[k].ToJ(), jdir, maxDistance, out var proxy, out var normal, out float lambda)
+                ? proxy is not null && MakeHit(origins[k], dir, proxy, normal, lambda, out hits[k])
+                // Two shapes met at nearly the same distance: which the tree's own walk takes
+                // depends on the order it visits them in, so it is asked.
+                : CastThroughTree(origins[k], dir, maxDistance, out hits[k]);
+            found[k] = hit;
+            if (hit) count++;
+        }
+        rayIgnore = null;
+        return count;
+    }
+
+    private bool CastThroughTree(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        return World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda)
+            && proxy is not null && MakeHit(origin, dir, proxy, normal, lambda, out hit);
+    }
+
+    private bool MakeHit(Vector3 origin, Vector3 dir, IDynamicTreeProxy proxy, in JVector normal, float lambda, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
         // A ray that starts inside a shape hits at once with no normal: face it back along the ray.
         var n = normal.ToV();
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
         hit = new RaycastHit(origin + dir * lambda, n, lambda, c);
         return true;
+    }
+
+    // Changes whenever a static shape joins or leaves the world or moves: the neighbourhoods kept
+    // by group casts are looked up afresh then.
+    private long staticsVersion;
+    // The shapes a ray of the current group might meet, and the tree walk's own stack.
+    private readonly List<RigidBodyShape> rayCandidates = new();
+    private int[] walkStack = new int[64];
+
+    // How far apart two hits must lie for the nearest to be the tree walk's answer whatever the
+    // order it visits them in (in metres along the ray; float rounding is far below it).
+    private const float RayTieGap = 1e-4f;
+    // How far around the rays a neighbourhood reaches: a car at full speed crosses it in a few steps.
+    private const float NeighbourhoodReach = 2f;
+
+    /// <summary>
+    /// Every shape whose box in the tree meets the box around the rays, that the ray filter lets
+    /// through: all the tree's own walk could test for any of these rays.
+    /// </summary>
+    private void GatherRayCandidates(RayNeighbourhood near, ReadOnlySpan<Vector3> origins, Vector3 dir, float maxDistance)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var reach = dir * maxDistance;
+        foreach (var o in origins)
+        {
+            min = Vector3.Min(min, Vector3.Min(o, o + reach));
+            max = Vector3.Max(max, Vector3.Max(o, o + reach));
+        }
+        // A margin over rounding: a box the ray enters within its length holds a point of the segment.
+        var margin = new Vector3(0.05f);
+        var box = new TreeBox((min - margin).ToJ(), (max + margin).ToJ());
+        if (near.Version != staticsVersion || !near.Holds(box)) FindStaticsAround(near, box);
+
+        var nodes = World.DynamicTree.Nodes;
+        rayCandidates.Clear();
+        foreach (var (shape, c) in near.Statics)
+        {
+            if ((rayMask & (1 << c.Object.Layer)) == 0 || (rayIgnore is not null && c.AttachedRigidBody == rayIgnore)) continue;
+            if (!TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)) rayCandidates.Add(shape);
+        }
+        foreach (var rb in bodies)
+        {
+            if (rb == rayIgnore) continue;
+            foreach (var shape in rb.Body!.Shapes)
+                if (shape is IRayCastable && !TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box) && RayPre(shape))
+                    rayCandidates.Add(shape);
+        }
+    }
+
+    /// <summary>The static shapes whose boxes in the tree meet <paramref name="box"/> grown by the neighbourhood's reach.</summary>
+    private void FindStaticsAround(RayNeighbourhood near, in TreeBox box)
+    {
+        var grow = new JVector(NeighbourhoodReach);
+        near.Box = new TreeBox(box.Min - grow, box.Max + grow);
+        near.Version = staticsVersion;
+        near.Statics.Clear();
+        var tree = World.DynamicTree;
+        var nodes = tree.Nodes;
+        int top = 0;
+        walkStack[top++] = tree.Root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[walkStack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s and IRayCastable
+                    && owners.TryGetValue(s, out var c) && c.StaticBody is not null
+                    && !TreeBox.Disjoint(node.ExpandedBox, near.Box))
+                    near.Statics.Add((s, c));
+                continue;
+            }
+            if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, near.Box)) walkStack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, near.Box)) walkStack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>
+    /// The nearest hit of one ray among the gathered shapes, each tested as the tree's own walk
+    /// tests a leaf it reaches (its box first, then the shape). False when the walk's answer could
+    /// be another: a second hit within <see cref="RayTieGap"/> of the nearest, or one so near that
+    /// the walk, having found it first, would not open the nearest's box.
+    /// </summary>
+    private bool NearestCandidate(in JVector origin, in JVector dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        var nodes = World.DynamicTree.Nodes;
+        int root = World.DynamicTree.Root;
+        proxy = null; normal = default; lambda = maxDistance;
+        float enterOfBest = 0f, second = float.MaxValue;
+        foreach (var shape in rayCandidates)
+        {
+            int index = ((IDynamicTreeProxy)shape).NodePtr;
+            // The walk opens every node but the root only if the ray enters its box within the
+            // nearest hit so far: here within the ray's length (a nearer hit is checked below).
+            float enter = 0f;
+            if (index != root && (!nodes[index].ExpandedBox.RayIntersect(origin, dir, out enter) || enter > maxDistance)) continue;
+            if (!((IRayCastable)shape).RayCast(origin, dir, out var n, out float l) || !(l < maxDistance)) continue;
+            if (proxy is null || l < lambda)
+            {
+                if (proxy is not null) second = lambda;
+                proxy = shape; normal = n; lambda = l; enterOfBest = enter;
+            }
+            else second = MathF.Min(second, l);
+        }
+        if (proxy is null) { lambda = 0f; return true; }
+        return second - lambda > RayTieGap && second >= enterOfBest + RayTieGap;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
@@ -400,4 +560,20 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+}
+
+/// <summary>
+/// What a caller casting groups of rays around one place, step after step, keeps between its
+/// casts (<see cref="PhysicsWorld.Raycast(RayNeighbourhood, ReadOnlySpan{Vector3}, Vector3, float, Span{RaycastHit}, Span{bool}, int, RigidBody?)"/>):
+/// the static shapes around that place. One per caller; it follows the caller on its own.
+/// </summary>
+public sealed class RayNeighbourhood
+{
+    internal long Version = -1;
+    internal TreeBox Box;
+    internal readonly List<(RigidBodyShape Shape, Collider Collider)> Statics = new();
+
+    internal bool Holds(in TreeBox box) =>
+        Box.Min.X <= box.Min.X && Box.Min.Y <= box.Min.Y && Box.Min.Z <= box.Min.Z &&
+        Box.Max.X >= box.Max.X && Box.Max.Y >= box.Max.Y && Box.Max.Z >= box.Max.Z;
 }

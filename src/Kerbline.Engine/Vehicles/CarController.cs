@@ -98,6 +98,7 @@ public sealed class CarController : Component
     private readonly float[] compression = new float[4];
     private readonly bool[] hitWheel = new bool[4];
     private readonly RaycastHit[] hits = new RaycastHit[4];
+    private readonly RayNeighbourhood ground = new();
 
     public void ApplyTuning(CarTuning t)
     {
@@ -164,12 +165,10 @@ public sealed class CarController : Component
         bool rearSliding = false;
         var hitWheel = this.hitWheel;
         var hits = this.hits;
-        for (int i = 0; i < 4; i++)
-        {
-            var anchor = pos + Vector3.Transform(WheelAnchor(i), rot);
-            hitWheel[i] = world.Raycast(anchor, -up, rayLength, out hits[i], ~((1 << Layers.IgnoreRaycast) | (1 << Layers.CameraBlock)), Body);
-            if (hitWheel[i]) grounded++;
-        }
+        // The four wheels look for the ground in one query of the world.
+        Span<Vector3> anchors = stackalloc Vector3[4];
+        for (int i = 0; i < 4; i++) anchors[i] = pos + Vector3.Transform(WheelAnchor(i), rot);
+        grounded = world.Raycast(ground, anchors, -up, rayLength, hits, hitWheel, ~((1 << Layers.IgnoreRaycast) | (1 << Layers.CameraBlock)), Body);
         GroundedWheels = grounded;
 
         for (int i = 0; i < 4; i++)
