@@ -107,8 +107,11 @@ public sealed class LinePilot
         var fwd = car.Forward;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         blocking.Clear();
-        foreach (var other in Traffic)
+        // By index: a foreach through the list's interface would make an enumerator every step.
+        var traffic = Traffic;
+        for (int i = 0; i < traffic.Count; i++)
         {
+            var other = traffic[i];
             if (other == car || !other.Object.ActiveInHierarchy) continue;
             var d = other.Position - car.Position;
             float ahead = Vector3.Dot(d, fwd);
@@ -159,9 +162,9 @@ public sealed class LinePilot
         int at = -1, ahead = -1;
         for (float d = 0f; d <= horizon; d += step)
         {
-            var a = Route.DirectionAt(Progress + d, ref at);
-            var b = Route.DirectionAt(Progress + d + 8f, ref ahead);
-            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+            Route.DirectionAt(Progress + d, ref at);
+            Route.DirectionAt(Progress + d + 8f, ref ahead);
+            float turn = Route.TurnBetween(at, ahead);
             if (turn < 1e-3f) continue;
             float radius = 8f / turn;
             float cornerV = MathF.Sqrt(aLat * radius);

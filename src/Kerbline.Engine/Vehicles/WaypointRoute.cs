@@ -82,6 +82,36 @@ public sealed class WaypointRoute
     }
 
     /// <summary>
+    /// The angle in radians between the directions of segments <paramref name="from"/> and
+    /// <paramref name="to"/> (as segment indices from <see cref="DirectionAt(float, ref int)"/>).
+    /// A driver looking for corners asks it for the same few pairs step after step, so the angles
+    /// of pairs up to a few segments apart are kept once worked out.
+    /// </summary>
+    public float TurnBetween(int from, int to)
+    {
+        int segments = SegmentCount;
+        int apart = to - from;
+        if (apart < 0) apart += segments;
+        if (apart >= TurnsKept) return Turn(from, to);
+        turns ??= CreateTurns(segments);
+        ref float kept = ref turns[from * TurnsKept + apart];
+        if (float.IsNaN(kept)) kept = Turn(from, to);
+        return kept;
+    }
+
+    private const int TurnsKept = 16;
+    private float[]? turns;
+
+    private static float[] CreateTurns(int segments)
+    {
+        var t = new float[segments * TurnsKept];
+        Array.Fill(t, float.NaN);
+        return t;
+    }
+
+    private float Turn(int from, int to) => MathF.Acos(Math.Clamp(Vector3.Dot(directions[from], directions[to]), -1f, 1f));
+
+    /// <summary>
     /// The distance along the route of the point nearest to <paramref name="position"/>; with a
     /// hint, only the stretch around the hint is searched, so a track that passes close to itself
     /// does not make the place jump.

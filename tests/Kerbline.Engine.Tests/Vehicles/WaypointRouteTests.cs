@@ -43,4 +43,25 @@ public class WaypointRouteTests
         foreach (float d in Enumerable.Range(-120, 600).Select(i => i * 0.25f).Concat(Enumerable.Range(0, 40).Select(i => 60f - i * 3.7f)))
             Assert.Equal(route.DirectionAt(d), route.DirectionAt(d, ref segment));
     }
+
+    [Fact]
+    public void The_turn_between_two_segments_is_their_angle_whether_kept_or_worked_out_afresh()
+    {
+        // A wobbly circuit of 40 segments: angles of every size between near and far pairs.
+        var points = Enumerable.Range(0, 40).Select(i =>
+        {
+            float t = i / 40f * MathF.Tau;
+            return new Vector3(30 * MathF.Cos(t) + 4 * MathF.Cos(5 * t), 0, 20 * MathF.Sin(t));
+        });
+        var route = new WaypointRoute(points, closed: true);
+        var dirs = Enumerable.Range(0, 40).Select(i => Vector3.Normalize(route.Points[(i + 1) % 40] - route.Points[i])).ToArray();
+        for (int round = 0; round < 2; round++)
+            for (int from = 0; from < 40; from++)
+                foreach (int apart in new[] { 0, 1, 2, 7, 15, 16, 17, 39 })
+                {
+                    int to = (from + apart) % 40;
+                    float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dirs[from], dirs[to]), -1f, 1f));
+                    Assert.Equal(BitConverter.SingleToInt32Bits(angle), BitConverter.SingleToInt32Bits(route.TurnBetween(from, to)));
+                }
+    }
 }
