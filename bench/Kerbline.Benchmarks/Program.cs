@@ -42,7 +42,8 @@ if (args.Length == 2 && args[0] == "--check-load")
     }
     return;
 }
-// "--check-gameplay N": each mode's driving scene, N frames to warm up, N frames timed (the mean
+// "--check-gameplay N": each mode's driving scene, run once for N frames and thrown away (see
+// WarmUp), then loaded afresh: N frames to warm up, N frames timed (the mean
 // frame and the bytes it allocates), N more with the frame's phases timed: the median fixed step
 // (components' FixedUpdate, the physics step with its sync and triggers) against the median of the
 // solver's own World.Step inside those same frames, the team's measure of the engine's overhead;
@@ -52,9 +53,10 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
 {
     foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
     {
+        int n = int.Parse(args[1]);
+        WarmUp(mode, n);
         var b = new GameplayStepBenchmarks { Mode = mode };
         b.Setup();
-        int n = int.Parse(args[1]);
         for (int i = 0; i < n; i++) b.EngineFrame();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -68,6 +70,18 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
         b.Cleanup();
     }
     return;
+}
+// The runtime first compiles a method quickly and, once it has been called often, again with
+// full optimization on a background thread: the first thousand frames of a fresh process time
+// mostly the quick compilations. So a mode's scene is run once and thrown away, and the runtime
+// given a moment to finish, before the scene is loaded afresh and timed.
+static void WarmUp(Kerbline.Game.State.GameMode mode, int frames)
+{
+    var warm = new GameplayStepBenchmarks { Mode = mode };
+    warm.Setup();
+    for (int i = 0; i < frames; i++) warm.EngineFrame();
+    warm.Cleanup();
+    Thread.Sleep(2000);
 }
 // "--loop-gameplay MODE N": only the engine frames of one mode's driving scene, for a profiler to watch.
 if (args.Length == 3 && args[0] == "--loop-gameplay")
