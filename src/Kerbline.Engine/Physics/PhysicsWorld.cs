@@ -475,7 +475,7 @@ public sealed class PhysicsWorld : IEngineSystem
         // A margin over rounding: a box the ray enters within its length holds a point of the segment.
         var margin = new Vector3(0.05f);
         var box = new TreeBox((min - margin).ToJ(), (max + margin).ToJ());
-        if (near.Version != staticsVersion || !near.Holds(box)) FindStaticsAround(near, box);
+        if (near.World != this || near.Version != staticsVersion || !near.Holds(box)) FindStaticsAround(near, box);
 
         var nodes = World.DynamicTree.Nodes;
         rayCandidates.Clear();
@@ -498,6 +498,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var grow = new JVector(NeighbourhoodReach);
         near.Box = new TreeBox(box.Min - grow, box.Max + grow);
+        near.World = this;
         near.Version = staticsVersion;
         near.Statics.Clear();
         var tree = World.DynamicTree;
@@ -569,6 +570,7 @@ public sealed class PhysicsWorld : IEngineSystem
 /// </summary>
 public sealed class RayNeighbourhood
 {
+    internal PhysicsWorld? World;
     internal long Version = -1;
     internal TreeBox Box;
     internal readonly List<(RigidBodyShape Shape, Collider Collider)> Statics = new();
