@@ -70,10 +70,22 @@ public static class Primitives
         return b.Build("plane");
     }
 
-    /// <summary>A cylinder along Y with caps.</summary>
+    /// <summary>The sides of a cylinder's far stand-in: a six-sided post strays from a round one by about a pixel at most where the stand-in is drawn.</summary>
+    public const int FarSegments = 6;
+
+    /// <summary>
+    /// A cylinder along Y with caps. With more than <see cref="FarSegments"/> segments its far
+    /// stand-in is the same cylinder at that many, filling the same box.
+    /// </summary>
     public static Mesh Cylinder(float radius, float height, int segments = 16)
     {
         segments = Math.Max(3, segments);
+        var near = MakeCylinder(radius, height, segments);
+        return segments > FarSegments ? near.WithFar(FittedTo(MakeCylinder(radius, height, FarSegments), near.Bounds, "cylinder-far")) : near;
+    }
+
+    private static Mesh MakeCylinder(float radius, float height, int segments)
+    {
         var b = new MeshBuilder();
         float y0 = -height / 2, y1 = height / 2;
         float circumference = 2 * MathF.PI * radius;
@@ -171,6 +183,20 @@ public static class Primitives
             b.AddTriangle(l0, r1, r0);
         }
         return b.Build("ribbon");
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="mesh"/> stretched and moved along each axis to fill <paramref name="box"/>:
+    /// a coarser stand-in made this way stands in the same place and at the same size as the mesh it
+    /// stands in for (a hexagon's flats pushed out to where the round post's sides were).
+    /// </summary>
+    public static Mesh FittedTo(Mesh mesh, Bounds box, string name)
+    {
+        var from = mesh.Bounds;
+        static float Ratio(float to, float of) => of > 1e-6f ? to / of : 1f;
+        var scale = new Vector3(Ratio(box.Size.X, from.Size.X), Ratio(box.Size.Y, from.Size.Y), Ratio(box.Size.Z, from.Size.Z));
+        var at = Matrix4x4.CreateTranslation(-from.Center) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(box.Center);
+        return Merge(name, new[] { (mesh, at) });
     }
 
     /// <summary>Joins meshes, each moved by its own matrix, into one (one draw instead of many).</summary>

@@ -28,6 +28,10 @@ public static class CarBodies
 
     private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
     private const int Stations = 44;
+    /// <summary>How far the far stand-in of the shell may stray from its lines, in metres: it is drawn where a pixel spans a good 15 cm.</summary>
+    private const float FarTolerance = 0.04f;
+    /// <summary>The same for the stripes, which lie a centimetre over the shell: they keep to their lines within a few millimetres.</summary>
+    private const float StripeFarTolerance = 0.005f;
 
     /// <summary>How a body shape draws its profile, as shares of the cabin height and in metres.</summary>
     private readonly record struct Profile(
@@ -55,13 +59,19 @@ public static class CarBodies
         var body = new BodyLines(s);
         var shape = s.ShapeOf;
 
-        // The shell.
+        // The shell, and its far stand-in lofted from fewer of the same sections: each part's far
+        // mesh is that part of the coarse shell, so they meet along the same edges.
+        var rings = body.Rings();
         var shell = new Shell();
-        shell.Loft(body.Rings(), body.PartOf, PaintPart);
+        shell.Loft(rings, body.PartOf, PaintPart);
         var meshes = shell.Build($"{name}-shell");
+        var (farRings, farPartOf) = Shell.Coarsen(rings, body.PartOf, FarTolerance);
+        var farShell = new Shell();
+        farShell.Loft(farRings, farPartOf, PaintPart);
+        var farMeshes = farShell.Build($"{name}-shell-far");
         var materials = new Dictionary<int, Material> { [PaintPart] = paint, [GlassPart] = Glass, [TrimPart] = Trim, [SeatPart] = Seat };
         foreach (var (part, mesh) in meshes)
-            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh, materials[part], Matrix4x4.Identity);
+            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh.WithFar(farMeshes[part]), materials[part], Matrix4x4.Identity);
 
         float halfL = s.Length / 2;
         var front = body.EndSection(front: true);
@@ -517,10 +527,14 @@ public static class CarBodies
             return PaintPart;
         }
 
-        /// <summary>A painted stripe along the top of the car, leaving out the glass.</summary>
+        /// <summary>
+        /// A painted stripe along the top of the car, leaving out the glass. Its far stand-in keeps
+        /// only the sections where the top line bends: between them the stripe runs straight.
+        /// </summary>
         public Mesh Stripe(float x, float width)
         {
             var b = new MeshBuilder();
+            var far = new MeshBuilder();
             var pieces = new List<(float From, float To)> { (ScreenBase + 0.02f, halfL - 0.02f) };
             if (shape != BodyShape.Roadster) pieces.Add((roofBack, roofFront));
             pieces.Add((-halfL + 0.02f, (shape == BodyShape.Roadster ? ScreenBase : rearBase) - 0.02f));
@@ -542,8 +556,12 @@ public static class CarBodies
                 }
                 strip.Loft(rings, (_, _) => 0, 0);
                 foreach (var m in strip.Build("stripe").Values) b.Append(m, Matrix4x4.Identity);
+                var (farRings, farPartOf) = Shell.Coarsen(rings, (_, _) => 0, StripeFarTolerance);
+                var farStrip = new Shell();
+                farStrip.Loft(farRings, farPartOf, 0);
+                foreach (var m in farStrip.Build("stripe-far").Values) far.Append(m, Matrix4x4.Identity);
             }
-            return b.Build("stripe");
+            return b.Build("stripe").WithFar(far.Build("stripe-far"));
         }
     }
 }
@@ -565,7 +583,7 @@ public static class WheelMeshes
         };
         var shell = new Shell();
         shell.Lathe(profile, 22, side, Vector3.Zero, _ => 0);
-        return shell.Build("tyre")[0];
+        return WithFarDrum(shell.Build("tyre")[0]);
     });
 
     /// <summary>An alloy rim: a ring at the tyre's bead, five spokes and a centre cap, standing proud of the dish.</summary>
@@ -588,7 +606,9 @@ public static class WheelMeshes
                 * Matrix4x4.CreateTranslation(side * (face * 0.8f), mid * MathF.Cos(a), mid * MathF.Sin(a));
             shell.Add(Primitives.UnitBox, at, 0);
         }
-        return shell.Build("rim")[0];
+        // Far away the rim is the light disc at the tyre's face: a drum as deep as the rim stands
+        // out of the tyre's far drum by its face.
+        return WithFarDrum(shell.Build("rim")[0]);
     });
 
     /// <summary>The tyre's outline as a plain closed drum round the X axis, for its shadow.</summary>
@@ -611,8 +631,19 @@ public static class WheelMeshes
         };
         var shell = new Shell();
         shell.Lathe(profile, 12, 1, Vector3.Zero, _ => 0);
-        return shell.Build("exhaust")[0];
+        // A tip a few centimetres across under the bumper: far away it is left out.
+        return shell.Build("exhaust")[0].WithFar(Mesh.Empty("exhaust-far"));
     });
+
+    /// <summary>The sides of a wheel's far drum.</summary>
+    private const int FarSides = 8;
+
+    // Gives a wheel part round the X axis a plain coarse drum filling its box as its far stand-in.
+    private static Mesh WithFarDrum(Mesh near)
+    {
+        var drum = Primitives.Merge($"{near.Name}-far", new[] { (Primitives.Cylinder(0.5f, 1f, FarSides), Matrix4x4.CreateRotationZ(-MathF.PI / 2)) });
+        return near.WithFar(Primitives.FittedTo(drum, near.Bounds, drum.Name));
+    }
 
     private static Mesh Cached(float r, float side, bool rim, Func<Mesh> make)
     {

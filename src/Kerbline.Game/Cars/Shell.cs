@@ -50,6 +50,83 @@ public sealed class Shell
         TurnOutwards(first, firstPoint);
     }
 
+    /// <summary>
+    /// The rings of a loft with fewer rings and fewer points a ring, for its far stand-in: a ring,
+    /// or a point in every ring, is left out where the surface it held lies within
+    /// <paramref name="tolerance"/> of the straight line between those kept on either side. The end
+    /// rings, and every ring and point where the faces change part, are kept, so each coarse face
+    /// covers faces of one part only, which the returned <c>PartOf</c> names: lofted, the coarse
+    /// rings give every part the loft has, along the same edges.
+    /// </summary>
+    public static (List<Vector3[]> Rings, Func<int, int, int> PartOf) Coarsen(IReadOnlyList<Vector3[]> rings, Func<int, int, int> partOf, float tolerance)
+    {
+        int n = rings.Count, m = rings[0].Length;
+        var parts = new int[n - 1, m];
+        for (int i = 0; i + 1 < n; i++)
+            for (int k = 0; k < m; k++) parts[i, k] = partOf(i, k);
+
+        var stations = new SortedSet<int> { 0, n - 1 };
+        for (int i = 1; i + 1 < n; i++)
+            for (int k = 0; k < m; k++)
+                if (parts[i - 1, k] != parts[i, k]) stations.Add(i);
+        Refine(stations, n, cyclic: false, tolerance, (a, b, i) =>
+        {
+            float off = 0;
+            for (int k = 0; k < m; k++) off = MathF.Max(off, OffLine(rings[i][k], rings[a][k], rings[b][k]));
+            return off;
+        });
+
+        var points = new SortedSet<int>();
+        for (int k = 0; k < m; k++)
+            for (int i = 0; i + 1 < n; i++)
+                if (parts[i, (k + m - 1) % m] != parts[i, k]) points.Add(k);
+        // A section of one part: three points spread round it to start from.
+        if (points.Count < 3) points.UnionWith(new[] { 0, m / 3, 2 * m / 3 });
+        Refine(points, m, cyclic: true, tolerance, (a, b, k) =>
+        {
+            float off = 0;
+            for (int i = 0; i < n; i++) off = MathF.Max(off, OffLine(rings[i][k], rings[i][a], rings[i][b]));
+            return off;
+        });
+
+        var keptStations = stations.ToArray();
+        var keptPoints = points.ToArray();
+        var coarse = keptStations.Select(i => keptPoints.Select(k => rings[i][k]).ToArray()).ToList();
+        return (coarse, (i, k) => parts[keptStations[i], keptPoints[k]]);
+    }
+
+    // Splits each span between kept indices at the index lying farthest off it, until every index
+    // left out lies within the tolerance; on a cyclic index the last kept one spans round to the first.
+    private static void Refine(SortedSet<int> kept, int count, bool cyclic, float tolerance, Func<int, int, int, float> offSpan)
+    {
+        var spans = new Stack<(int A, int B)>();
+        var list = kept.ToList();
+        for (int j = 0; j + 1 < list.Count; j++) spans.Push((list[j], list[j + 1]));
+        if (cyclic) spans.Push((list[^1], list[0] + count));
+        while (spans.TryPop(out var span))
+        {
+            int worst = -1;
+            float worstOff = tolerance;
+            for (int j = span.A + 1; j < span.B; j++)
+            {
+                float off = offSpan(span.A % count, span.B % count, j % count);
+                if (off > worstOff) (worst, worstOff) = (j, off);
+            }
+            if (worst < 0) continue;
+            kept.Add(worst % count);
+            spans.Push((span.A, worst));
+            spans.Push((worst, span.B));
+        }
+    }
+
+    // How far a point lies from the segment from a to b.
+    private static float OffLine(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
     // A closed piece built in one go faces all one way: if that is inwards, every face is turned round.
     private void TurnOutwards(int first, int firstPoint)
     {
@@ -150,7 +227,15 @@ public sealed class Shell
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 return remap[i] = b.AddVertex(points[i], n, uvs[i]);
             }
-            foreach (var t in group) b.AddTriangle(V(t.A), V(t.B), V(t.C));
+            foreach (var t in group)
+            {
+                // A corner whose shared normal would look away from this face (a narrow face
+                // folded against broad ones) takes the face's own.
+                var face = Vector3.Cross(points[t.B] - points[t.A], points[t.C] - points[t.A]);
+                int Corner(int i) => face.LengthSquared() > 1e-12f && flatNormals[i] == Vector3.Zero && Vector3.Dot(smooth[i], face) <= 0
+                    ? b.AddVertex(points[i], Vector3.Normalize(face), uvs[i]) : V(i);
+                b.AddTriangle(Corner(t.A), Corner(t.B), Corner(t.C));
+            }
             result[group.Key] = b.Build($"{name}-{group.Key}");
         }
         return result;

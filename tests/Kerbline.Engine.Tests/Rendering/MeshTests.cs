@@ -6,12 +6,13 @@ namespace Kerbline.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "wedge", "plane", "ribbon" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "far cylinder", "wedge", "plane", "ribbon" };
 
     private static Mesh Make(string shape) => shape switch
     {
         "box" => Primitives.Box(new Vector3(2, 1, 3)),
         "cylinder" => Primitives.Cylinder(0.5f, 2f, 12),
+        "far cylinder" => Primitives.Cylinder(0.5f, 2f, 12).Far!,
         "wedge" => Primitives.Wedge(new Vector3(2, 1, 4)),
         "plane" => Primitives.Plane(10, 10, 1, 4),
         _ => Primitives.Ribbon(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(5, 0, 20) }, -3, 3),
@@ -45,6 +46,23 @@ public class MeshTests
             var a = m.Positions[m.Indices[i]]; var b = m.Positions[m.Indices[i + 1]]; var c = m.Positions[m.Indices[i + 2]];
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3 - centre) > 0, $"{shape} triangle {i / 3} faces inwards");
         }
+    }
+
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(7, true)]
+    [InlineData(6, false)]  // already as coarse as its stand-in would be
+    [InlineData(3, false)]
+    public void A_round_cylinder_stands_in_far_away_as_six_sides_filling_the_same_box(int segments, bool coarsens)
+    {
+        var near = Primitives.Cylinder(0.3f, 2f, segments);
+        if (!coarsens) { Assert.Null(near.Far); return; }
+        var far = near.Far!;
+        Assert.Equal(4 * Primitives.FarSegments, far.TriangleCount);
+        Assert.True(far.TriangleCount < near.TriangleCount);
+        foreach (var (a, b) in new[] { (near.Bounds.Min, far.Bounds.Min), (near.Bounds.Max, far.Bounds.Max) })
+            Assert.True(Vector3.Distance(a, b) < 1e-5f, $"the far cylinder's box corner {b} is not the near one's {a}");
+        Assert.Null(far.Far);
     }
 
     [Fact]

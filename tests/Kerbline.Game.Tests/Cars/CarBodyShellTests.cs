@@ -35,22 +35,50 @@ public class CarBodyShellTests
         {
             var tris = piece.SelectMany(r => World(r)).ToList();
             string name = string.Join("+", piece.Select(r => r.Object.Name).Distinct());
-            AssertClosed(tris, name);
+            MeshChecks.AssertClosed(tris, name);
             float volume = tris.Sum(t => Vector3.Dot(t.A, Vector3.Cross(t.B, t.C))) / 6f;
             Assert.True(volume > 0, $"{name} faces inwards (volume {volume})");
             // Each corner's normal leans the way its face looks.
-            foreach (var r in piece)
-            {
-                var m = r.Mesh!;
-                for (int i = 0; i < m.Indices.Length; i += 3)
-                {
-                    var (a, b, c) = (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
-                    var face = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
-                    if (face.Length() < 1e-6f) continue;
-                    foreach (var v in new[] { a, b, c })
-                        Assert.True(Vector3.Dot(m.Normals[v], face) > 0, $"{name}: a normal points into the body at {m.Positions[v]}");
-                }
-            }
+            foreach (var r in piece) MeshChecks.AssertNormalsLeanOut(r.Mesh!, name);
+        }
+    }
+
+    /// <summary>
+    /// Far away the car is drawn from coarser stand-ins: the shell's parts together make one coarser
+    /// closed shell in the same box, every other part with a stand-in is a coarser closed solid in
+    /// its own box (the rim's disc standing out of the tyre's drum), and the exhaust tips are left out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Every_far_stand_in_of_a_car_is_a_coarser_closed_solid_in_the_same_box(int car)
+    {
+        var style = GarageCars.Catalogue[car].Body;
+        SceneObject? body = null;
+        using var g = TestGame.WithScene(rt => body = CarBodies.Build(rt, null, "Body", style));
+        var renderers = body!.GetComponentsInChildren<MeshRenderer>().ToList();
+        var shell = renderers.Where(r => ShellParts.Contains(r.Object.Name)).ToList();
+        Assert.All(shell, r => Assert.NotNull(r.Mesh!.Far));
+        MeshChecks.AssertClosedFacingOut(shell.Select(r => r.Mesh!.Far!).ToList(), $"car {car + 1}'s far shell");
+        var exhausts = renderers.Where(r => r.Object.Name == "Exhaust").ToList();
+        Assert.NotEmpty(exhausts);
+        Assert.All(exhausts, r => Assert.Equal(0, r.Mesh!.Far?.TriangleCount));
+        foreach (var r in renderers.Except(exhausts).Where(r => r.Mesh!.Far is not null))
+        {
+            var (near, far) = (r.Mesh!, r.Mesh!.Far!);
+            string name = $"car {car + 1}'s {r.Object.Name}";
+            Assert.True(far.TriangleCount * 2 <= near.TriangleCount, $"{name}: {far.TriangleCount} triangles far away for {near.TriangleCount} near");
+            MeshChecks.AssertSameBox(near.Bounds, far.Bounds, 0.03f, name);
+            if (!shell.Contains(r)) MeshChecks.AssertClosedFacingOut(new[] { far }, name);
+        }
+        var wheels = renderers.Where(r => r.Object.Name == "Wheel").ToList();
+        Assert.Equal(4, wheels.Count);
+        foreach (var tyre in wheels)
+        {
+            var rim = renderers.Single(r => r.Object.Name == "Hub" && r.Transform.LocalPosition == tyre.Transform.LocalPosition);
+            float outward = MathF.Sign(tyre.Transform.LocalPosition.X);
+            var (rimFar, tyreFar) = (rim.Mesh!.Far!.Bounds, tyre.Mesh!.Far!.Bounds);
+            float proud = outward > 0 ? rimFar.Max.X - tyreFar.Max.X : tyreFar.Min.X - rimFar.Min.X;
+            Assert.True(proud > 0.005f, $"car {car + 1}: a far rim stands {proud:0.000} m out of its far tyre");
         }
     }
 
@@ -179,28 +207,5 @@ public class CarBodyShellTests
         var w = r.Transform.LocalToWorld;
         for (int i = 0; i < m.Indices.Length; i += 3)
             yield return (Vector3.Transform(m.Positions[m.Indices[i]], w), Vector3.Transform(m.Positions[m.Indices[i + 1]], w), Vector3.Transform(m.Positions[m.Indices[i + 2]], w));
-    }
-
-    // Closed and consistently turned: after joining corners at the same place, every edge is used
-    // once in each direction (faces with two corners in one place have no area and are left out).
-    private static void AssertClosed(List<(Vector3 A, Vector3 B, Vector3 C)> tris, string name)
-    {
-        var ids = new Dictionary<(long, long, long), int>();
-        int Id(Vector3 p)
-        {
-            var key = ((long)MathF.Round(p.X * 1e4f), (long)MathF.Round(p.Y * 1e4f), (long)MathF.Round(p.Z * 1e4f));
-            if (!ids.TryGetValue(key, out var id)) ids[key] = id = ids.Count;
-            return id;
-        }
-        var edges = new Dictionary<(int, int), int>();
-        foreach (var (a, b, c) in tris)
-        {
-            int ia = Id(a), ib = Id(b), ic = Id(c);
-            if (ia == ib || ib == ic || ia == ic) continue;
-            foreach (var e in new[] { (ia, ib), (ib, ic), (ic, ia) }) edges[e] = edges.GetValueOrDefault(e) + 1;
-        }
-        Assert.NotEmpty(edges);
-        foreach (var ((from, to), n) in edges)
-            Assert.True(n == 1 && edges.GetValueOrDefault((to, from)) == 1, $"{name} has an open or doubled edge ({n} one way, {edges.GetValueOrDefault((to, from))} back)");
     }
 }

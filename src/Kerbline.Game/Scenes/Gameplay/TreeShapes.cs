@@ -3,13 +3,18 @@ using Kerbline.Engine.Rendering;
 
 namespace Kerbline.Game.Scenes.Gameplay;
 
-/// <summary>The low-poly pieces trees are made of, flat-shaded so each facet catches the sun on its own.</summary>
+/// <summary>
+/// The low-poly pieces trees are made of, flat-shaded so each facet catches the sun on its own.
+/// Each has a coarser far stand-in filling the same box, for a tree down the street a few pixels tall.
+/// </summary>
 public static class TreeShapes
 {
     /// <summary>A faceted ball of leaves, 1 across, centred on its origin, a little lumpy.</summary>
-    public static readonly Mesh Clump = MakeClump(7, 5);
+    public static readonly Mesh Clump = WithFar(MakeClump(7, 5), MakeClump(5, 3));
     /// <summary>A faceted cone 1 across and 1 high, centred on its origin, its point up.</summary>
-    public static readonly Mesh Cone = MakeCone(8);
+    public static readonly Mesh Cone = WithFar(MakeCone(8), MakeCone(5));
+
+    private static Mesh WithFar(Mesh near, Mesh far) => near.WithFar(Primitives.FittedTo(far, near.Bounds, $"{near.Name}-far"));
 
     private static Mesh MakeClump(int segments, int rings)
     {

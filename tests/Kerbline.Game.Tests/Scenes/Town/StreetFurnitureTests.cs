@@ -139,4 +139,26 @@ public class StreetFurnitureTests
         var materials = row.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).Distinct().Count();
         Assert.Equal(materials, batch.Groups.Count);
     }
+
+    [Fact]
+    public void Every_piece_of_a_tree_or_bush_stands_in_far_away_as_a_coarser_closed_solid_in_the_same_box()
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var row = rt.CreateObject("Row");
+            for (int i = 0; i < 12; i++) Props.Tree(rt, row, i * 3f, 3, 1);
+            for (int i = 0; i < 12; i++) Props.Bush(rt, row, i * 3f + 1.5f, -2, 1);
+        });
+        var pieces = g.Find("Row").GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!).Distinct().ToList();
+        // Round and spreading crowns, conifers' tiers and the trunks under them all.
+        Assert.Equal(new[] { Primitives.UnitCylinder, TreeShapes.Clump, TreeShapes.Cone }.OrderBy(m => m.Name), pieces.OrderBy(m => m.Name));
+        foreach (var near in pieces)
+        {
+            var far = near.Far;
+            Assert.NotNull(far);
+            Assert.InRange(far.TriangleCount, 1, near.TriangleCount - 1);
+            MeshChecks.AssertSameBox(near.Bounds, far.Bounds, 0.001f, near.Name);
+            MeshChecks.AssertClosedFacingOut(new[] { far }, far.Name);
+        }
+    }
 }
