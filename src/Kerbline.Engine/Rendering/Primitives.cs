@@ -70,18 +70,20 @@ public static class Primitives
         return b.Build("plane");
     }
 
-    /// <summary>The sides of a cylinder's far stand-in: a six-sided post strays from a round one by about a pixel at most where the stand-in is drawn.</summary>
+    /// <summary>The sides of a round cylinder's far stand-in: a six-sided post strays from a round one by about a pixel at most where the stand-in is drawn.</summary>
     public const int FarSegments = 6;
 
     /// <summary>
-    /// A cylinder along Y with caps. With more than <see cref="FarSegments"/> segments its far
-    /// stand-in is the same cylinder at that many, filling the same box.
+    /// A cylinder along Y with caps. A round one (more than eight segments) has the same cylinder
+    /// at <see cref="FarSegments"/> filling the same box as its far stand-in; one of eight sides or
+    /// fewer keeps its shape (an octagonal sign is an octagon at every size, and six sides would
+    /// save it a handful of triangles).
     /// </summary>
     public static Mesh Cylinder(float radius, float height, int segments = 16)
     {
         segments = Math.Max(3, segments);
         var near = MakeCylinder(radius, height, segments);
-        return segments > FarSegments ? near.WithFar(FittedTo(MakeCylinder(radius, height, FarSegments), near.Bounds, "cylinder-far")) : near;
+        return segments > 8 ? near.WithFar(FittedTo(MakeCylinder(radius, height, FarSegments), near.Bounds, "cylinder-far")) : near;
     }
 
     private static Mesh MakeCylinder(float radius, float height, int segments)

@@ -50,8 +50,8 @@ public class MeshTests
 
     [Theory]
     [InlineData(20, true)]
-    [InlineData(7, true)]
-    [InlineData(6, false)]  // already as coarse as its stand-in would be
+    [InlineData(9, true)]
+    [InlineData(8, false)]  // an octagon (a sign) keeps its shape
     [InlineData(3, false)]
     public void A_round_cylinder_stands_in_far_away_as_six_sides_filling_the_same_box(int segments, bool coarsens)
     {
