@@ -629,10 +629,16 @@ public static class WheelMeshes
         {
             new Vector2(0, 0), new Vector2(r, 0), new Vector2(r, length), new Vector2(r * 0.75f, length), new Vector2(r * 0.75f, length * 0.55f), new Vector2(0, length * 0.55f),
         };
-        var shell = new Shell();
-        shell.Lathe(profile, 12, 1, Vector3.Zero, _ => 0);
-        // A tip a few centimetres across under the bumper: far away it is left out.
-        return shell.Build("exhaust")[0].WithFar(Mesh.Empty("exhaust-far"));
+        Mesh Turned(int segments, string name)
+        {
+            var shell = new Shell();
+            shell.Lathe(profile, segments, 1, Vector3.Zero, _ => 0);
+            return shell.Build(name)[0];
+        }
+        // Far away (ten pixels across is still only a few metres behind the car) the same tip at
+        // six sides: its dark mouth still shows from behind.
+        var near = Turned(12, "exhaust");
+        return near.WithFar(Primitives.FittedTo(Turned(Primitives.FarSegments, "exhaust-far"), near.Bounds, "exhaust-far"));
     });
 
     /// <summary>The sides of a wheel's far drum.</summary>

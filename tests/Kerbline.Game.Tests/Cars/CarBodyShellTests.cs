@@ -45,8 +45,8 @@ public class CarBodyShellTests
 
     /// <summary>
     /// Far away the car is drawn from coarser stand-ins: the shell's parts together make one coarser
-    /// closed shell in the same box, every other part with a stand-in is a coarser closed solid in
-    /// its own box (the rim's disc standing out of the tyre's drum), and the exhaust tips are left out.
+    /// closed shell in the same box, and every other part with a stand-in is a coarser closed solid
+    /// in its own box (the rim's disc standing out of the tyre's drum).
     /// </summary>
     [Theory]
     [MemberData(nameof(Cars))]
@@ -59,10 +59,8 @@ public class CarBodyShellTests
         var shell = renderers.Where(r => ShellParts.Contains(r.Object.Name)).ToList();
         Assert.All(shell, r => Assert.NotNull(r.Mesh!.Far));
         MeshChecks.AssertClosedFacingOut(shell.Select(r => r.Mesh!.Far!).ToList(), $"car {car + 1}'s far shell");
-        var exhausts = renderers.Where(r => r.Object.Name == "Exhaust").ToList();
-        Assert.NotEmpty(exhausts);
-        Assert.All(exhausts, r => Assert.Equal(0, r.Mesh!.Far?.TriangleCount));
-        foreach (var r in renderers.Except(exhausts).Where(r => r.Mesh!.Far is not null))
+        Assert.All(renderers.Where(r => r.Object.Name is "Wheel" or "Hub" or "Exhaust"), r => Assert.NotNull(r.Mesh!.Far));
+        foreach (var r in renderers.Where(r => r.Mesh!.Far is not null))
         {
             var (near, far) = (r.Mesh!, r.Mesh!.Far!);
             string name = $"car {car + 1}'s {r.Object.Name}";
