@@ -386,7 +386,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (shadowCentre, shadowRadius) = shadow == r.Mesh ? (centre, radius) : Sphere(shadow, world);
                 movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
             }
-            if (InView(view, r.Mesh!, world, radius, out var box) && Detail(r.Mesh!, radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
+            if (InView(view, r.Mesh!, world, radius, out var box) && MeshDetail.Pick(r.Mesh!, StaticBatch.MaxScale(world), radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
                 Add(drawn, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);
@@ -487,10 +487,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
         items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
     }
-
-    // What a lone renderer draws of its mesh at its size on screen (all of it when the size is not known).
-    private static EngineMesh? Detail(EngineMesh mesh, float radius, float metresPerPixel) =>
-        metresPerPixel > 0 ? MeshDetail.ForSize(mesh, radius / metresPerPixel) : mesh;
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
     {

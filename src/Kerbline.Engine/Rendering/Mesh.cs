@@ -34,16 +34,22 @@ public sealed class Mesh
 
     /// <summary>
     /// A coarser stand-in of the same shape (fewer facets, no small details), drawn instead of this
-    /// mesh where the part looks only a few pixels across; an empty mesh when the part can simply be
-    /// left out then, null when it has none and is drawn as it is at every size. See <see cref="MeshDetail"/>.
+    /// mesh where it differs from it by less than a pixel on screen; an empty mesh when the part
+    /// can simply be left out then; null when it has none and is drawn as it is at every size.
+    /// See <see cref="MeshDetail"/>.
     /// </summary>
     public Mesh? Far { get; private set; }
 
-    /// <summary>Gives the mesh its far stand-in (once, as it is made) and returns it.</summary>
-    public Mesh WithFar(Mesh? far)
+    /// <summary>How far, at most, the <see cref="Far"/> stand-in's surface strays from this mesh's, in the mesh's own units (for an empty one: the part's size).</summary>
+    public float FarError { get; private set; }
+
+    /// <summary>Gives the mesh its far stand-in (once, as it is made), which strays from it by at most <paramref name="error"/>, and returns the mesh.</summary>
+    public Mesh WithFar(Mesh? far, float error)
     {
         if (far == this) throw new ArgumentException("a mesh cannot stand in for itself far away");
+        if (far is not null && !(error > 0)) throw new ArgumentException("a stand-in strays from the mesh by some distance", nameof(error));
         Far = far;
+        FarError = far is null ? 0 : error;
         return this;
     }
 

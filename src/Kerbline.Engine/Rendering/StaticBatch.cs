@@ -71,8 +71,8 @@ public sealed class StaticBatch : Component
         /// <summary>
         /// What the group draws where one pixel of the picture spans <paramref name="metresPerPixel"/>
         /// of the batch's own space at the group's nearest point (0: draw it all): each source as
-        /// <see cref="MeshDetail"/> says for the largest it can look there, in full, as its far
-        /// stand-in or not at all; null when nothing is left. Sizes go in steps of two, so a group
+        /// <see cref="MeshDetail"/> says for the largest it can look there (the finest a pixel can
+        /// be in the size step): in full, as its far stand-in or not at all; null when nothing is left. Sizes go in steps of two, so a group
         /// has a handful of versions, each merged the first time it is drawn and then kept.
         /// </summary>
         public Mesh? MeshFor(float metresPerPixel)
@@ -95,7 +95,7 @@ public sealed class StaticBatch : Component
         {
             float metresPerPixel = FinestMetresPerPixel * MathF.Pow(2, level);
             var picks = new Mesh?[SourceMeshes.Length];
-            for (int i = 0; i < picks.Length; i++) picks[i] = MeshDetail.ForSize(SourceMeshes[i], sourceRadii[i] / metresPerPixel);
+            for (int i = 0; i < picks.Length; i++) picks[i] = MeshDetail.Pick(SourceMeshes[i], MaxScale(sourcePlaces[i]), sourceRadii[i], metresPerPixel);
             levelPicks![level] = picks;
             // A level that picks what another already drew shares its mesh.
             for (int k = 0; k < LevelCount; k++)

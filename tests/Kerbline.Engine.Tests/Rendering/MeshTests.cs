@@ -206,30 +206,33 @@ public class MeshTests
         Assert.Equal(MathF.Sqrt(3) / 2 * 4f, batch.Groups.Single(x => x.Material == red).PartRadius, 3);
     }
 
+    // A part 1 m in radius where a pixel spans 0.1 m (10 px of radius), unless the case says otherwise.
     [Theory]
-    [InlineData(12f, "far", "near")]
-    [InlineData(5f, "far", "far")]
-    [InlineData(5f, "none", "near")]     // no stand-in: drawn as it is
-    [InlineData(5f, "empty", "nothing")] // an empty stand-in: left out once small
-    [InlineData(1f, "far", "nothing")]   // under 1.5 px
-    [InlineData(1f, "none", "nothing")]
-    public void A_part_is_drawn_in_full_as_its_stand_in_or_not_at_all_by_its_size_on_screen(float radiusPixels, string standIn, string expected)
+    [InlineData(1f, 1f, "far", 0.05f, 0.1f, "far")]      // the stand-in strays by half a pixel
+    [InlineData(1f, 1f, "far", 0.2f, 0.1f, "near")]      // by two pixels: too far off
+    [InlineData(1f, 4f, "far", 0.05f, 0.1f, "near")]     // the same stand-in placed four times as big strays by two
+    [InlineData(1f, 1f, "none", 0f, 0.1f, "near")]       // no stand-in: drawn as it is
+    [InlineData(1f, 1f, "empty", 0.05f, 0.1f, "nothing")] // an empty stand-in: left out once it would not show
+    [InlineData(0.1f, 1f, "none", 0f, 0.1f, "nothing")]  // one pixel of radius: too small to see
+    [InlineData(0.1f, 1f, "far", 0.05f, 0f, "near")]     // the size on screen not known: all of it
+    public void A_part_is_drawn_in_full_as_its_stand_in_or_not_at_all_by_its_size_on_screen(float radius, float scale, string standIn, float error, float metresPerPixel, string expected)
     {
         var far = standIn switch { "far" => Primitives.Cylinder(0.5f, 1f, 6), "empty" => Mesh.Empty("gone"), _ => null };
         var near = Primitives.Cylinder(0.5f, 1f, 6 + 10);
-        near = new Mesh("near", near.Positions, near.Normals, near.Uvs, near.Indices).WithFar(far);
-        var drawn = MeshDetail.ForSize(near, radiusPixels);
+        near = new Mesh("near", near.Positions, near.Normals, near.Uvs, near.Indices).WithFar(far, error);
+        var drawn = MeshDetail.Pick(near, scale, radius, metresPerPixel);
         Assert.Equal(expected, drawn == near ? "near" : drawn is null ? "nothing" : drawn == far ? "far" : "something else");
     }
 
-    // A block 4 m across (no far stand-in), a post 3 m tall whose far stand-in has six sides, and a
-    // bolt 0.1 m across, merged in one material. Radii: block 3.46 m, post 1.54 m, bolt 0.087 m.
+    // A block 4 m across (no far stand-in), a post 3 m tall whose far stand-in has six sides and
+    // strays from it by 0.1 m, and a bolt 0.1 m across, merged in one material. Radii: block 3.46 m,
+    // post 1.54 m, bolt 0.087 m.
     private static (StaticBatch.Group Group, Mesh Post, Mesh FarPost) DetailFixture()
     {
         var grey = Material.Solid(Color.Gray);
         var farPost = Primitives.Cylinder(0.25f, 3f, 6);
         var post = Primitives.Cylinder(0.25f, 3f, 20);
-        post = new Mesh("post", post.Positions, post.Normals, post.Uvs, post.Indices).WithFar(farPost);
+        post = new Mesh("post", post.Positions, post.Normals, post.Uvs, post.Indices).WithFar(farPost, 0.1f);
         StaticBatch batch = null!;
         using var g = TestGame.WithScene(rt =>
         {
@@ -254,7 +257,7 @@ public class MeshTests
     [InlineData(0f, "block post bolt")]      // no picture size known: all of it
     [InlineData(0.01f, "block post bolt")]   // close by: everything shows in full
     [InlineData(0.1f, "block post")]         // the bolt is under 1.5 px and left out
-    [InlineData(0.3f, "block far-post")]     // the post is under 10 px: its six-sided stand-in
+    [InlineData(0.3f, "block far-post")]     // the post's stand-in strays by under a pixel
     [InlineData(2f, "block")]                // only the block still shows, in full (it has no stand-in)
     [InlineData(50f, "")]                    // nothing big enough to see
     public void A_batch_draws_each_part_at_the_detail_its_size_on_screen_needs(float metresPerPixel, string drawn)
@@ -273,11 +276,11 @@ public class MeshTests
     public void A_batch_keeps_each_version_and_shares_one_between_sizes_that_pick_the_same()
     {
         var (group, _, _) = DetailFixture();
-        var first = group.MeshFor(0.1f);
+        var first = group.MeshFor(0.13f);
         Assert.NotSame(group.Mesh, first);
-        Assert.Same(first, group.MeshFor(0.1f));
-        Assert.Same(first, group.MeshFor(0.13f));   // a size step coarser, but the same parts drawn the same way
-        Assert.NotSame(first, group.MeshFor(0.3f));
+        Assert.Same(first, group.MeshFor(0.13f));
+        Assert.Same(first, group.MeshFor(0.3f));    // a size step coarser, but the same parts drawn the same way
+        Assert.NotSame(first, group.MeshFor(0.1f));
     }
 
     [Theory]
