@@ -386,7 +386,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var (shadowCentre, shadowRadius) = shadow == r.Mesh ? (centre, radius) : Sphere(shadow, world);
                 movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
             }
-            if (InView(view, r.Mesh!, world, radius, out var box) && MeshDetail.Pick(r.Mesh!, StaticBatch.MaxScale(world), radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
+            if (InView(view, r.Mesh!, world, radius, out var box) && MeshDetail.Pick(r.Mesh!, world, radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
                 Add(drawn, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);

@@ -40,18 +40,28 @@ public sealed class Mesh
     /// </summary>
     public Mesh? Far { get; private set; }
 
-    /// <summary>How far, at most, the <see cref="Far"/> stand-in's surface strays from this mesh's, in the mesh's own units (for an empty one: the part's size).</summary>
-    public float FarError { get; private set; }
+    /// <summary>
+    /// How far, at most, the <see cref="Far"/> stand-in's surface strays from this mesh's, in the
+    /// mesh's own units, given for each of its axes the stand-in strays along (the same for each of
+    /// them) and 0 for those it keeps: a six-sided post strays across, not along its length, so
+    /// stretching the post longer does not make its stand-in worse. For an empty stand-in: the
+    /// part's size.
+    /// </summary>
+    public Vector3 FarError { get; private set; }
 
-    /// <summary>Gives the mesh its far stand-in (once, as it is made), which strays from it by at most <paramref name="error"/>, and returns the mesh.</summary>
-    public Mesh WithFar(Mesh? far, float error)
+    /// <summary>Gives the mesh its far stand-in (once, as it is made), which strays from it by at most <paramref name="error"/> along its axes, and returns the mesh.</summary>
+    public Mesh WithFar(Mesh? far, Vector3 error)
     {
         if (far == this) throw new ArgumentException("a mesh cannot stand in for itself far away");
-        if (far is not null && !(error > 0)) throw new ArgumentException("a stand-in strays from the mesh by some distance", nameof(error));
+        if (far is not null && (error.X < 0 || error.Y < 0 || error.Z < 0 || error == Vector3.Zero))
+            throw new ArgumentException("a stand-in strays from the mesh by some distance", nameof(error));
         Far = far;
-        FarError = far is null ? 0 : error;
+        FarError = far is null ? Vector3.Zero : error;
         return this;
     }
+
+    /// <summary>The same, for a stand-in that strays by at most <paramref name="error"/> every way.</summary>
+    public Mesh WithFar(Mesh? far, float error) => WithFar(far, new Vector3(error));
 
     /// <summary>A mesh with nothing in it: as a <see cref="Far"/> stand-in, the part is left out once it looks small.</summary>
     public static Mesh Empty(string name) => new(name, Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<int>());

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbline.Engine.Rendering;
 
 /// <summary>
@@ -17,16 +19,22 @@ public static class MeshDetail
     public const float MaxErrorPixels = 1f;
 
     /// <summary>
-    /// What to draw of a mesh placed at <paramref name="scale"/> (its largest stretch), whose part's
-    /// bounds have the radius <paramref name="radius"/> in metres, where one pixel spans
+    /// What to draw of a mesh placed by <paramref name="place"/>, whose part's bounds have the radius
+    /// <paramref name="radius"/> in metres once placed, where one pixel spans
     /// <paramref name="metresPerPixel"/> (0: the size on screen is not known, so all of it): the
     /// mesh, its far stand-in, or null for nothing.
     /// </summary>
-    public static Mesh? Pick(Mesh mesh, float scale, float radius, float metresPerPixel)
+    public static Mesh? Pick(Mesh mesh, Matrix4x4 place, float radius, float metresPerPixel)
     {
         if (metresPerPixel <= 0) return mesh;
         if (radius < MinPartPixels * metresPerPixel) return null;
-        if (mesh.Far is { } far && mesh.FarError * scale <= MaxErrorPixels * metresPerPixel) return far.TriangleCount == 0 ? null : far;
+        if (mesh.Far is { } far && PlacedError(mesh.FarError, place) <= MaxErrorPixels * metresPerPixel) return far.TriangleCount == 0 ? null : far;
         return mesh;
     }
+
+    /// <summary>A stand-in's error (see <see cref="Mesh.FarError"/>) in metres once the mesh is placed: each axis it strays along stretched as the matrix stretches it.</summary>
+    public static float PlacedError(Vector3 error, Matrix4x4 place) => MathF.Max(
+        error.X * new Vector3(place.M11, place.M12, place.M13).Length(), MathF.Max(
+        error.Y * new Vector3(place.M21, place.M22, place.M23).Length(),
+        error.Z * new Vector3(place.M31, place.M32, place.M33).Length()));
 }

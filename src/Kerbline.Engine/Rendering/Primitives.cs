@@ -83,7 +83,9 @@ public static class Primitives
     {
         segments = Math.Max(3, segments);
         var near = MakeCylinder(radius, height, segments);
-        return segments > 8 ? near.WithFar(FittedTo(MakeCylinder(radius, height, FarSegments), near.Bounds, "cylinder-far")) : near;
+        // Six sides stretched to the round box stray from the circle by an eighth of the radius
+        // at most, across the cylinder; along it the caps stay where they were.
+        return segments > 8 ? near.WithFar(FittedTo(MakeCylinder(radius, height, FarSegments), near.Bounds, "cylinder-far"), new Vector3(0.13f * radius, 0, 0.13f * radius)) : near;
     }
 
     private static Mesh MakeCylinder(float radius, float height, int segments)

@@ -95,7 +95,7 @@ public sealed class StaticBatch : Component
         {
             float metresPerPixel = FinestMetresPerPixel * MathF.Pow(2, level);
             var picks = new Mesh?[SourceMeshes.Length];
-            for (int i = 0; i < picks.Length; i++) picks[i] = MeshDetail.Pick(SourceMeshes[i], MaxScale(sourcePlaces[i]), sourceRadii[i], metresPerPixel);
+            for (int i = 0; i < picks.Length; i++) picks[i] = MeshDetail.Pick(SourceMeshes[i], sourcePlaces[i], sourceRadii[i], metresPerPixel);
             levelPicks![level] = picks;
             // A level that picks what another already drew shares its mesh.
             for (int k = 0; k < LevelCount; k++)

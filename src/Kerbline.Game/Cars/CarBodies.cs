@@ -28,8 +28,10 @@ public static class CarBodies
 
     private const int PaintPart = 0, GlassPart = 1, TrimPart = 2, SeatPart = 3;
     private const int Stations = 44;
-    /// <summary>How far the far stand-in of the shell may stray from its lines, in metres: it is drawn where a pixel spans a good 15 cm.</summary>
+    /// <summary>How far the far stand-in of the shell may stray from its lines, in metres.</summary>
     private const float FarTolerance = 0.04f;
+    /// <summary>How far the far shell's faces stray from the near ones at most (its points keep within the tolerance; the faces between bend a little more): it is drawn where that is under a pixel, some 30 m off.</summary>
+    private const float FarError = 0.05f;
     /// <summary>The same for the stripes, which lie a centimetre over the shell: they keep to their lines within a few millimetres.</summary>
     private const float StripeFarTolerance = 0.005f;
 
@@ -71,7 +73,7 @@ public static class CarBodies
         var farMeshes = farShell.Build($"{name}-shell-far");
         var materials = new Dictionary<int, Material> { [PaintPart] = paint, [GlassPart] = Glass, [TrimPart] = Trim, [SeatPart] = Seat };
         foreach (var (part, mesh) in meshes)
-            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh.WithFar(farMeshes[part]), materials[part], Matrix4x4.Identity);
+            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh.WithFar(farMeshes[part], FarError), materials[part], Matrix4x4.Identity);
 
         float halfL = s.Length / 2;
         var front = body.EndSection(front: true);
@@ -561,7 +563,8 @@ public static class CarBodies
                 farStrip.Loft(farRings, farPartOf, 0);
                 foreach (var m in farStrip.Build("stripe-far").Values) far.Append(m, Matrix4x4.Identity);
             }
-            return b.Build("stripe").WithFar(far.Build("stripe-far"));
+            // The stripe changes with the shell under it, so the two stay together.
+            return b.Build("stripe").WithFar(far.Build("stripe-far"), FarError);
         }
     }
 }
@@ -583,7 +586,7 @@ public static class WheelMeshes
         };
         var shell = new Shell();
         shell.Lathe(profile, 22, side, Vector3.Zero, _ => 0);
-        return WithFarDrum(shell.Build("tyre")[0]);
+        return WithFarDrum(shell.Build("tyre")[0], r);
     });
 
     /// <summary>An alloy rim: a ring at the tyre's bead, five spokes and a centre cap, standing proud of the dish.</summary>
@@ -608,7 +611,7 @@ public static class WheelMeshes
         }
         // Far away the rim is the light disc at the tyre's face: a drum as deep as the rim stands
         // out of the tyre's far drum by its face.
-        return WithFarDrum(shell.Build("rim")[0]);
+        return WithFarDrum(shell.Build("rim")[0], r);
     });
 
     /// <summary>The tyre's outline as a plain closed drum round the X axis, for its shadow.</summary>
@@ -638,17 +641,20 @@ public static class WheelMeshes
         // Far away (ten pixels across is still only a few metres behind the car) the same tip at
         // six sides: its dark mouth still shows from behind.
         var near = Turned(12, "exhaust");
-        return near.WithFar(Primitives.FittedTo(Turned(Primitives.FarSegments, "exhaust-far"), near.Bounds, "exhaust-far"));
+        return near.WithFar(Primitives.FittedTo(Turned(Primitives.FarSegments, "exhaust-far"), near.Bounds, "exhaust-far"), 0.13f * r);
     });
 
     /// <summary>The sides of a wheel's far drum.</summary>
     private const int FarSides = 8;
 
     // Gives a wheel part round the X axis a plain coarse drum filling its box as its far stand-in.
-    private static Mesh WithFarDrum(Mesh near)
+    // The tyre and its rim change at the same distance (the tyre's far drum would hide a near rim
+    // inside it), where the drums' flats and the rim's spokes are under a pixel: a sixth of the
+    // wheel's radius.
+    private static Mesh WithFarDrum(Mesh near, float wheelRadius)
     {
         var drum = Primitives.Merge($"{near.Name}-far", new[] { (Primitives.Cylinder(0.5f, 1f, FarSides), Matrix4x4.CreateRotationZ(-MathF.PI / 2)) });
-        return near.WithFar(Primitives.FittedTo(drum, near.Bounds, drum.Name));
+        return near.WithFar(Primitives.FittedTo(drum, near.Bounds, drum.Name), wheelRadius / 6);
     }
 
     private static Mesh Cached(float r, float side, bool rim, Func<Mesh> make)

@@ -208,19 +208,24 @@ public class MeshTests
 
     // A part 1 m in radius where a pixel spans 0.1 m (10 px of radius), unless the case says otherwise.
     [Theory]
-    [InlineData(1f, 1f, "far", 0.05f, 0.1f, "far")]      // the stand-in strays by half a pixel
-    [InlineData(1f, 1f, "far", 0.2f, 0.1f, "near")]      // by two pixels: too far off
-    [InlineData(1f, 4f, "far", 0.05f, 0.1f, "near")]     // the same stand-in placed four times as big strays by two
-    [InlineData(1f, 1f, "none", 0f, 0.1f, "near")]       // no stand-in: drawn as it is
-    [InlineData(1f, 1f, "empty", 0.05f, 0.1f, "nothing")] // an empty stand-in: left out once it would not show
-    [InlineData(0.1f, 1f, "none", 0f, 0.1f, "nothing")]  // one pixel of radius: too small to see
-    [InlineData(0.1f, 1f, "far", 0.05f, 0f, "near")]     // the size on screen not known: all of it
-    public void A_part_is_drawn_in_full_as_its_stand_in_or_not_at_all_by_its_size_on_screen(float radius, float scale, string standIn, float error, float metresPerPixel, string expected)
+    [InlineData(1f, 1f, 1f, "far", 0.05f, 0.1f, "far")]       // the stand-in strays by half a pixel
+    [InlineData(1f, 1f, 1f, "far", 0.2f, 0.1f, "near")]       // by two pixels: too far off
+    [InlineData(1f, 4f, 4f, "far", 0.05f, 0.1f, "near")]      // the same stand-in placed four times as big strays by two
+    [InlineData(1f, 1f, 8f, "across", 0.05f, 0.1f, "far")]    // a post stretched eight times along its length strays no more across it
+    [InlineData(1f, 4f, 1f, "across", 0.05f, 0.1f, "near")]   // one made four times as thick does
+    [InlineData(1f, 1f, 1f, "none", 0f, 0.1f, "near")]        // no stand-in: drawn as it is
+    [InlineData(1f, 1f, 1f, "empty", 0.05f, 0.1f, "nothing")] // an empty stand-in: left out once it would not show
+    [InlineData(0.1f, 1f, 1f, "none", 0f, 0.1f, "nothing")]   // one pixel of radius: too small to see
+    [InlineData(0.1f, 1f, 1f, "far", 0.05f, 0f, "near")]      // the size on screen not known: all of it
+    public void A_part_is_drawn_in_full_as_its_stand_in_or_not_at_all_by_its_size_on_screen(
+        float radius, float scaleAcross, float scaleAlong, string standIn, float error, float metresPerPixel, string expected)
     {
-        var far = standIn switch { "far" => Primitives.Cylinder(0.5f, 1f, 6), "empty" => Mesh.Empty("gone"), _ => null };
+        var far = standIn switch { "far" or "across" => Primitives.Cylinder(0.5f, 1f, 6), "empty" => Mesh.Empty("gone"), _ => null };
         var near = Primitives.Cylinder(0.5f, 1f, 6 + 10);
-        near = new Mesh("near", near.Positions, near.Normals, near.Uvs, near.Indices).WithFar(far, error);
-        var drawn = MeshDetail.Pick(near, scale, radius, metresPerPixel);
+        var strays = standIn == "across" ? new Vector3(error, 0, error) : new Vector3(error);
+        near = new Mesh("near", near.Positions, near.Normals, near.Uvs, near.Indices).WithFar(far, strays);
+        var place = Matrix4x4.CreateScale(scaleAcross, scaleAlong, scaleAcross) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 0, 3);
+        var drawn = MeshDetail.Pick(near, place, radius, metresPerPixel);
         Assert.Equal(expected, drawn == near ? "near" : drawn is null ? "nothing" : drawn == far ? "far" : "something else");
     }
 

@@ -10,11 +10,13 @@ namespace Kerbline.Game.Scenes.Gameplay;
 public static class TreeShapes
 {
     /// <summary>A faceted ball of leaves, 1 across, centred on its origin, a little lumpy.</summary>
-    public static readonly Mesh Clump = WithFar(MakeClump(7, 5), MakeClump(5, 3));
+    public static readonly Mesh Clump = WithFar(MakeClump(7, 5), MakeClump(5, 3), 0.15f);
     /// <summary>A faceted cone 1 across and 1 high, centred on its origin, its point up.</summary>
-    public static readonly Mesh Cone = WithFar(MakeCone(8), MakeCone(5));
+    public static readonly Mesh Cone = WithFar(MakeCone(8), MakeCone(5), 0.12f);
 
-    private static Mesh WithFar(Mesh near, Mesh far) => near.WithFar(Primitives.FittedTo(far, near.Bounds, $"{near.Name}-far"));
+    // The far shapes' fewer facets (and the clump's own lumps) stray from the near ones by up to
+    // the given share of their 1 m size.
+    private static Mesh WithFar(Mesh near, Mesh far, float error) => near.WithFar(Primitives.FittedTo(far, near.Bounds, $"{near.Name}-far"), error);
 
     private static Mesh MakeClump(int segments, int rings)
     {
