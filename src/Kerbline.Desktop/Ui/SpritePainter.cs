@@ -31,7 +31,10 @@ public static class SpritePainter
                 FadeRight(sprite!, r, col);
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, col);
+                // A round one as the library's disc: the same 36 triangles as its ellipse, drawn as
+                // quads like the other pictures, so that it joins their draw call.
+                if (r.Width == r.Height) Raylib.DrawCircleV(new Vector2((int)r.Center.X, (int)r.Center.Y), r.Width / 2, col);
+                else Raylib.DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, col);
                 break;
             case SpriteShape.Flag:
                 Flag(sprite!, r, tint);

@@ -45,6 +45,7 @@ public sealed class UiRenderer : IDisposable
                 ring = whole;
                 ringScale = item.Scale;
                 ringRoundness = RoundnessOf(selected.EffectiveTarget as Image, whole);
+                Shapes(true);
                 DrawShadow(whole, item.Scale, ringRoundness);
             }
             var clip = item.ScreenClip;
@@ -58,12 +59,39 @@ public sealed class UiRenderer : IDisposable
             if (r.Width <= 0 || r.Height <= 0) continue;
             switch (item.Graphic)
             {
-                case Image image: DrawImage(image, r, clip); break;
-                case Text text: DrawText(text, r, item.Scale); break;
+                case Image image: Shapes(true); DrawImage(image, r, clip); break;
+                case Text text: Shapes(false); DrawText(text, r, item.Scale); break;
             }
         }
         if (activeClip is not null) Raylib.EndScissorMode();
-        if (ring is { } around) DrawRing(around, ringScale, ringRoundness);
+        if (ring is { } around) { Shapes(true); DrawRing(around, ringScale, ringRoundness); }
+        Shapes(false);
+    }
+
+    // The pictures are flat colours: their pixels need no texture lookup, only the vertex colour,
+    // which the window library's own program gets by multiplying it with a white texel. A software
+    // rasteriser pays for that lookup on every pixel, so a run of pictures between two texts is
+    // drawn by a program without it; the text keeps the library's program for its glyphs.
+    private const string ShapeFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private Shader? shapeProgram;
+    private bool shapesOn;
+
+    private void Shapes(bool on)
+    {
+        if (on == shapesOn) return;
+        shapesOn = on;
+        if (on)
+        {
+            shapeProgram ??= Raylib.LoadShaderFromMemory(null, ShapeFragment);
+            Raylib.BeginShaderMode(shapeProgram.Value);
+        }
+        else Raylib.EndShaderMode();
     }
 
     private const float LiftUnits = 6f;
@@ -220,5 +248,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        if (shapeProgram is { } p) Raylib.UnloadShader(p);
+    }
 }
