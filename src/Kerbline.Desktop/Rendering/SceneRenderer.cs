@@ -58,6 +58,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ShadowSettings? shadowSettings;
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
+    private readonly OcclusionCulling occlusion = new();
+    // This frame's opaque surfaces left out for being hidden in the last frame, and those drawn.
+    private readonly List<DrawItem> leftOut = new();
+    private readonly List<DrawItem> shown = new();
+    private readonly List<(object, Vector3, Vector3)> boxes = new();
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
     // The lowest bottom of the surfaces in view that take shadows: no shadow in view falls lower.
@@ -72,7 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool texturesOn = true;
     private FrameValues values;
 
-    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance, float Layer);
+    // Key: what the surface is drawn for (a batch's group, a renderer), so that what it showed last frame can be looked up.
+    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, ShaderFeatures Features, float Distance, float Layer,
+        object Key, Vector3 BoxCentre, Vector3 BoxHalf);
 
     private sealed class Variant
     {
@@ -104,6 +111,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public FloorFrame? LastFrame { get; private set; }
 
     public int DrawCalls { get; private set; }
+    /// <summary>Opaque surfaces in view left out of the last frame because the frame before found them hidden (only their boxes tested).</summary>
+    public int HiddenLeftOut => occlusion.LeftOut;
     public long Triangles { get; private set; }
     /// <summary>Programs of the lit shader compiled so far.</summary>
     public int ProgramCount => variants.Count;
@@ -243,10 +252,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? shadowMap!.Depth : default;
 
         bool opaqueDone = false;
-        // Between the opaque and the see-through surfaces: the sky where nothing covers it, then
-        // the soft patches under the cars the shadow map leaves out.
+        occlusion.BeginFrame(cam, camPos, camFwd);
+        leftOut.Clear();
+        shown.Clear();
+        // Between the opaque and the see-through surfaces: the boxes of the surfaces left out for
+        // being hidden, tested against the finished opaque picture; the sky where nothing covers
+        // it; then the soft patches under the cars the shadow map leaves out.
         void AfterOpaque()
         {
+            if (leftOut.Count > 0)
+            {
+                boxes.Clear();
+                foreach (var h in leftOut) boxes.Add((h.Key, h.BoxCentre, h.BoxHalf));
+                occlusion.TestBoxes(boxes);
+                DrawCalls += leftOut.Count;
+                Triangles += 12L * leftOut.Count;
+            }
             if (cam.DrawSky) DrawSky(env, horizonRow, height);
             CollectBlobs(view, shadows);
             int blobTriangles = blobs.Draw(blobQuads, values.ViewPos, values.FogRange);
@@ -264,6 +285,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // cut the one drawn after it out of the depth buffer.
                 Rlgl.DisableDepthMask();
             }
+            // Only a surface of some triangles standing up is worth a test of its box: the ground's
+            // layers are seldom hidden and cost their pixels, which a hidden surface does not.
+            bool opaque = !opaqueDone && item.Mesh.TriangleCount >= OcclusionCulling.MinTriangles && float.IsNaN(item.Layer);
+            if (opaque && !occlusion.ShouldDraw(item.Key, camPos, item.BoxCentre, item.BoxHalf, cam.NearClip))
+            {
+                leftOut.Add(item);
+                continue;
+            }
+            shown.Add(item);
             var f = item.Features;
             var v = Program(f);
             Begin(v, f);
@@ -279,12 +309,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (f.Lit) Set(v, "smoothness", m.Smoothness);
             if (f.Sway) Set(v, "sway", m.Sway);
             var model = WorldToGl.Model(item.World);
+            bool asked = opaque && occlusion.Begin(item.Key);
             foreach (var part in meshes.Get(item.Mesh))
             {
                 Raylib.DrawMesh(part, material, model);
                 DrawCalls++;
                 Triangles += part.TriangleCount;
             }
+            if (asked) occlusion.End();
         }
         if (!opaqueDone) AfterOpaque();
         else Rlgl.EnableDepthMask();
@@ -303,7 +335,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private FloorFrame Keep(Camera3D rlCam, EngineCamera cam, SceneEnvironment env, bool shadows, int horizonRow, int height)
     {
         var surfaces = new List<FloorFrame.Surface>();
-        foreach (var item in items)
+        foreach (var item in shown)
         {
             var m = item.Material;
             var f = item.Features;
@@ -372,7 +404,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 float scale = StaticBatch.MaxScale(world);
                 if (InView(view, g.Mesh, world, g.PartRadius * scale, out var box) && g.MeshFor(view.MetresPerPixel(box.Centre, box.Half) / scale) is { } drawn)
-                    Add(drawn, g.Material, world, box, cam.Transform.Position, fog, shadowTaps, compare);
+                    Add(drawn, g.Material, world, box, g, cam.Transform.Position, fog, shadowTaps, compare);
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -387,7 +419,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 movingCasters.Add(new ShadowCaster(shadow, world, shadowCentre, shadowRadius));
             }
             if (InView(view, r.Mesh!, world, radius, out var box) && MeshDetail.Pick(r.Mesh!, world, radius, view.MetresPerPixel(box.Centre, box.Half)) is { } drawn)
-                Add(drawn, r.SharedMaterial, world, box, cam.Transform.Position, fog, shadowTaps, compare);
+                Add(drawn, r.SharedMaterial, world, box, r, cam.Transform.Position, fog, shadowTaps, compare);
         }
         items.Sort(DrawOrder);
     }
@@ -474,7 +506,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new EngineColor(m.Color.R * mean.X, m.Color.G * mean.Y, m.Color.B * mean.Z, m.Color.A);
     }
 
-    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, (Vector3 Centre, Vector3 Half) box, Vector3 camPos, bool fog, int shadowTaps, bool compare)
+    private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, (Vector3 Centre, Vector3 Half) box, object key, Vector3 camPos, bool fog, int shadowTaps, bool compare)
     {
         bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
         var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare)
@@ -485,7 +517,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (centre, half) = box;
         if (f.Shadows) lowestReceiver = MathF.Min(lowestReceiver, centre.Y - half.Y);
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);
-        items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer));
+        items.Add(new DrawItem(mesh, mat, world, f, Vector3.Distance(centre, camPos), layer, key, centre, half));
     }
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 world)
@@ -536,5 +568,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         sky?.Dispose();
         blobs.Dispose();
+        occlusion.Dispose();
     }
 }

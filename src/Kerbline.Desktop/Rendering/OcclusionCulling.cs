@@ -1,0 +1,265 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kerbline.Desktop.Rendering;
+
+/// <summary>
+/// What each surface showed in the frames before: a surface that had no pixel left after the depth
+/// test in the last frame (a house's back yard behind the house, a cell of trees behind a street of
+/// facades) is not drawn this frame; only its box is tested, after everything else opaque, and once
+/// the box shows it is drawn again from the next frame. A surface seen for the first time, one not
+/// in the last frame, and every surface after the camera jumps or turns sharply is drawn, so a
+/// surface that should show is late by one frame at most, and only when it comes out from behind
+/// something. The history alone, without the GL, so the rule can be checked headless.
+/// </summary>
+public sealed class OcclusionHistory
+{
+    /// <summary>A camera moved farther than this (m) or turned more than <see cref="CutDegrees"/> between two frames has cut to a new view.</summary>
+    public const float CutMetres = 3f;
+    public const float CutDegrees = 12f;
+    /// <summary>Surfaces not looked at for this many frames are forgotten.</summary>
+    public const int ForgetAfterFrames = 120;
+
+    public enum Result { Unknown, Shown, Hidden }
+
+    /// <summary>A surface drawn is asked again whether it still shows only one frame in this many (each on its own frame), unless it has just come out from behind something.</summary>
+    public const int AskEvery = 8;
+
+    private sealed class Entry { public long Frame = long.MinValue; public Result Last; public bool ByBox; }
+
+    private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+    private bool cut = true;
+    private Vector3 lastPosition, lastForward;
+    private object? lastCamera;
+
+    public int Count => entries.Count;
+
+    /// <summary>Starts a frame seen by a camera at a place looking a way: a jump, a sharp turn or another camera makes it a cut, where every surface is drawn.</summary>
+    public void BeginFrame(object camera, Vector3 position, Vector3 forward)
+    {
+        frame++;
+        float cos = Vector3.Dot(Vector3.Normalize(forward), lastForward);
+        cut = camera != lastCamera || Vector3.Distance(position, lastPosition) > CutMetres || cos < MathF.Cos(CutDegrees * MathF.PI / 180f);
+        lastCamera = camera;
+        lastPosition = position;
+        lastForward = Vector3.Normalize(forward);
+        if (frame % ForgetAfterFrames == 0)
+            foreach (var (key, e) in entries.ToList())
+                if (frame - e.Frame > ForgetAfterFrames) entries.Remove(key);
+    }
+
+    /// <summary>Whether to draw a surface this frame (else only its box is tested): false only when the last frame found it hidden and this frame is no cut.</summary>
+    public bool ShouldDraw(object key) =>
+        cut || !entries.TryGetValue(key, out var e) || e.Frame != frame - 1 || e.Last != Result.Hidden;
+
+    /// <summary>
+    /// Whether to ask, as a surface is drawn this frame, whether it shows: one frame in
+    /// <see cref="AskEvery"/>, and always for a surface new to the history or just found showing by
+    /// its box (so that one still hidden is left out again from the next frame).
+    /// </summary>
+    public bool ShouldAsk(object key) =>
+        !entries.TryGetValue(key, out var e) || e.ByBox || frame - e.Frame >= AskEvery
+        || (frame + (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key)) % AskEvery == 0;
+
+    /// <summary>
+    /// Records, before the next frame begins, what this frame found of a surface: by drawing it
+    /// or, when <paramref name="byBox"/>, by testing its box (Unknown: no answer, taken as shown).
+    /// </summary>
+    public void Record(object key, Result result, bool byBox)
+    {
+        if (!entries.TryGetValue(key, out var e)) entries[key] = e = new Entry();
+        e.Frame = frame;
+        e.Last = result == Result.Hidden ? Result.Hidden : Result.Shown;
+        e.ByBox = byBox;
+    }
+
+    /// <summary>Forgets everything (a new scene).</summary>
+    public void Clear() { entries.Clear(); cut = true; lastCamera = null; }
+
+    /// <summary>
+    /// Whether the camera is inside a box (grown by the near clip): then the box's faces behind the
+    /// camera's back cannot stand for what is in front of it, so its test would not count.
+    /// </summary>
+    public static bool Inside(Vector3 camera, Vector3 centre, Vector3 half, float near)
+    {
+        var d = Vector3.Abs(camera - centre) - half;
+        return d.X <= near && d.Y <= near && d.Z <= near;
+    }
+}
+
+/// <summary>
+/// The GL side of <see cref="OcclusionHistory"/>: one query a surface a frame, counting whether any
+/// of its pixels passed the depth test, read back in the next frame, when the picture it belongs to
+/// has long been finished (so nothing waits for it); and the boxes of the surfaces left out, drawn
+/// with neither colour nor depth written. Without the GL's queries every surface is drawn.
+/// </summary>
+public sealed unsafe class OcclusionCulling : IDisposable
+{
+    private const uint AnySamplesPassed = 0x8C2F;
+    private const uint QueryResult = 0x8866;
+    private const uint QueryResultAvailable = 0x8867;
+
+    private static delegate* unmanaged<int, uint*, void> genQueries;
+    private static delegate* unmanaged<int, uint*, void> deleteQueries;
+    private static delegate* unmanaged<uint, uint, void> beginQuery;
+    private static delegate* unmanaged<uint, void> endQuery;
+    private static delegate* unmanaged<uint, uint, uint*, void> getQueryObjectuiv;
+    private static bool loaded, available;
+
+    private readonly OcclusionHistory history = new();
+    // The query of each surface asked this frame, by the surface, and whether it was its box; read
+    // at the start of the next. Boxes are asked in groups, so several surfaces may share a query.
+    private readonly Dictionary<object, (uint Query, bool ByBox)> asking = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<uint, OcclusionHistory.Result> answers = new();
+
+    /// <summary>Surfaces of fewer triangles than this are always drawn: their box would cost about as much.</summary>
+    public const int MinTriangles = 48;
+
+    /// <summary>Boxes tested under one query: a group that stays hidden costs one query, and one that shows is drawn whole in the next frame and asked surface by surface.</summary>
+    public const int BoxesPerQuery = 12;
+    private readonly Stack<uint> spare = new();
+    private Mesh cube;
+    private Raylib_cs.Material boxMaterial;
+    private bool made;
+
+    /// <summary>Surfaces left out of this frame (only their boxes tested).</summary>
+    public int LeftOut { get; private set; }
+    public bool Available => available;
+
+    private static void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        nint lib = 0;
+        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
+        if (lib == 0) return;
+        nint Find(string name)
+        {
+            if (NativeLibrary.TryGetExport(lib, name, out var p)) return p;
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            string loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+            if (!NativeLibrary.TryGetExport(lib, loader, out var gpa)) return 0;
+            fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, nint>)gpa)(b);
+        }
+        nint gen = Find("glGenQueries"), del = Find("glDeleteQueries"), begin = Find("glBeginQuery"), end = Find("glEndQuery"), get = Find("glGetQueryObjectuiv");
+        if (gen == 0 || del == 0 || begin == 0 || end == 0 || get == 0) return;
+        genQueries = (delegate* unmanaged<int, uint*, void>)gen;
+        deleteQueries = (delegate* unmanaged<int, uint*, void>)del;
+        beginQuery = (delegate* unmanaged<uint, uint, void>)begin;
+        endQuery = (delegate* unmanaged<uint, void>)end;
+        getQueryObjectuiv = (delegate* unmanaged<uint, uint, uint*, void>)get;
+        available = true;
+    }
+
+    /// <summary>Starts a frame (needs a current GL context): reads back what the last frame's queries found.</summary>
+    public void BeginFrame(object camera, Vector3 position, Vector3 forward)
+    {
+        Load();
+        LeftOut = 0;
+        if (!available) return;
+        foreach (var (key, (q, byBox)) in asking)
+        {
+            if (!answers.TryGetValue(q, out var answer))
+            {
+                uint ready = 0, any = 0;
+                getQueryObjectuiv(q, QueryResultAvailable, &ready);
+                if (ready != 0) getQueryObjectuiv(q, QueryResult, &any);
+                answers[q] = answer = ready == 0 ? OcclusionHistory.Result.Unknown : any != 0 ? OcclusionHistory.Result.Shown : OcclusionHistory.Result.Hidden;
+                spare.Push(q);
+            }
+            history.Record(key, answer, byBox);
+        }
+        asking.Clear();
+        answers.Clear();
+        history.BeginFrame(camera, position, forward);
+    }
+
+    /// <summary>Whether to draw a surface this frame; when not, <see cref="TestBox"/> it after the opaque surfaces.</summary>
+    public bool ShouldDraw(object key, Vector3 camera, Vector3 centre, Vector3 half, float near)
+    {
+        if (!available || OcclusionHistory.Inside(camera, centre, half, near) || history.ShouldDraw(key)) return true;
+        LeftOut++;
+        return false;
+    }
+
+    /// <summary>
+    /// Before a surface is drawn: whether its pixels are counted (one frame in a few, see
+    /// <see cref="OcclusionHistory.ShouldAsk"/>); if so, <see cref="End"/> after it.
+    /// </summary>
+    public bool Begin(object key)
+    {
+        if (!available || asking.ContainsKey(key) || !history.ShouldAsk(key)) return false;
+        Rlgl.DrawRenderBatchActive();
+        uint q = Next();
+        asking[key] = (q, false);
+        beginQuery(AnySamplesPassed, q);
+        return true;
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        endQuery(AnySamplesPassed);
+    }
+
+    /// <summary>
+    /// Tests the boxes (centre and half sizes in the game's world) of the surfaces left out against
+    /// the finished opaque picture, with nothing written and only the sides facing the camera drawn
+    /// (a box round the camera is never left out), a few boxes to a query.
+    /// </summary>
+    public void TestBoxes(IReadOnlyList<(object Key, Vector3 Centre, Vector3 Half)> boxes)
+    {
+        if (!available || boxes.Count == 0) return;
+        if (!made)
+        {
+            cube = Raylib.GenMeshCube(1, 1, 1);
+            boxMaterial = Raylib.LoadMaterialDefault();
+            // A program that only places the box: its pixels are counted, never coloured.
+            boxMaterial.Shader = Raylib.LoadShaderFromMemory(
+                "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
+                "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
+            made = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableDepthMask();
+        for (int first = 0; first < boxes.Count; first += BoxesPerQuery)
+        {
+            uint q = Next();
+            beginQuery(AnySamplesPassed, q);
+            for (int i = first; i < Math.Min(boxes.Count, first + BoxesPerQuery); i++)
+            {
+                var (key, centre, half) = boxes[i];
+                asking[key] = (q, true);
+                // Placed straight in the GL's space (a box along the axes needs no mirroring), so
+                // its faces keep their winding and only the near sides are drawn.
+                Raylib.DrawMesh(cube, boxMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(half * 2) * Matrix4x4.CreateTranslation(WorldToGl.Point(centre))));
+            }
+            Rlgl.DrawRenderBatchActive();
+            endQuery(AnySamplesPassed);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+    }
+
+    private uint Next()
+    {
+        if (spare.Count > 0) return spare.Pop();
+        uint q;
+        genQueries(1, &q);
+        return q;
+    }
+
+    public void Dispose()
+    {
+        if (made) { Raylib.UnloadMesh(cube); Raylib.UnloadShader(boxMaterial.Shader); made = false; }
+        if (!available) return;
+        foreach (var q in spare.Concat(asking.Values.Select(a => a.Query)).Distinct()) { uint id = q; deleteQueries(1, &id); }
+        spare.Clear(); asking.Clear();
+    }
+}
