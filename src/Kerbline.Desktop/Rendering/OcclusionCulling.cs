@@ -120,8 +120,7 @@ public sealed unsafe class OcclusionCulling : IDisposable
     /// <summary>Boxes tested under one query: a group that stays hidden costs one query, and one that shows is drawn whole in the next frame and asked surface by surface.</summary>
     public const int BoxesPerQuery = 12;
     private readonly Stack<uint> spare = new();
-    private Mesh cube;
-    private Raylib_cs.Material boxMaterial;
+    private Shader boxShader;
     private bool made;
 
     /// <summary>Surfaces left out of this frame (only their boxes tested).</summary>
@@ -217,10 +216,8 @@ public sealed unsafe class OcclusionCulling : IDisposable
         if (!available || boxes.Count == 0) return;
         if (!made)
         {
-            cube = Raylib.GenMeshCube(1, 1, 1);
-            boxMaterial = Raylib.LoadMaterialDefault();
             // A program that only places the box: its pixels are counted, never coloured.
-            boxMaterial.Shader = Raylib.LoadShaderFromMemory(
+            boxShader = Raylib.LoadShaderFromMemory(
                 "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
                 "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
             made = true;
@@ -228,24 +225,47 @@ public sealed unsafe class OcclusionCulling : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(boxShader);
         for (int first = 0; first < boxes.Count; first += BoxesPerQuery)
         {
             uint q = Next();
             beginQuery(AnySamplesPassed, q);
+            // The query's boxes go out as one batch of quads: one draw, not one a box.
+            Rlgl.Begin(DrawMode.Quads);
             for (int i = first; i < Math.Min(boxes.Count, first + BoxesPerQuery); i++)
             {
                 var (key, centre, half) = boxes[i];
                 asking[key] = (q, true);
-                // Placed straight in the GL's space (a box along the axes needs no mirroring), so
-                // its faces keep their winding and only the near sides are drawn.
-                Raylib.DrawMesh(cube, boxMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(half * 2) * Matrix4x4.CreateTranslation(WorldToGl.Point(centre))));
+                Box(WorldToGl.Point(centre), half);
             }
+            Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             endQuery(AnySamplesPassed);
         }
+        Raylib.EndShaderMode();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
     }
+
+    // A box along the GL's axes as six quads, each wound to face out (only the sides facing the
+    // camera are drawn).
+    private static void Box(Vector3 c, Vector3 h)
+    {
+        for (int axis = 0; axis < 3; axis++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
+                // Two directions along the face, turned so that u x v points out of the box.
+                var u = axis switch { 0 => Vector3.UnitY, 1 => Vector3.UnitZ, _ => Vector3.UnitX };
+                var v = Vector3.Cross(n, u);
+                var mid = c + n * h;
+                var du = u * h;
+                var dv = v * h;
+                Corner(mid - du - dv); Corner(mid + du - dv); Corner(mid + du + dv); Corner(mid - du + dv);
+            }
+    }
+
+    private static void Corner(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     private uint Next()
     {
@@ -257,7 +277,7 @@ public sealed unsafe class OcclusionCulling : IDisposable
 
     public void Dispose()
     {
-        if (made) { Raylib.UnloadMesh(cube); Raylib.UnloadShader(boxMaterial.Shader); made = false; }
+        if (made) { Raylib.UnloadShader(boxShader); made = false; }
         if (!available) return;
         foreach (var q in spare.Concat(asking.Values.Select(a => a.Query)).Distinct()) { uint id = q; deleteQueries(1, &id); }
         spare.Clear(); asking.Clear();

@@ -59,9 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
     private readonly OcclusionCulling occlusion = new();
-    // This frame's opaque surfaces left out for being hidden in the last frame, and those drawn.
+    // This frame's opaque surfaces left out for being hidden in the last frame.
     private readonly List<DrawItem> leftOut = new();
-    private readonly List<DrawItem> shown = new();
     private readonly List<(object, Vector3, Vector3)> boxes = new();
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
@@ -254,7 +253,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool opaqueDone = false;
         occlusion.BeginFrame(cam, camPos, camFwd);
         leftOut.Clear();
-        shown.Clear();
         // Between the opaque and the see-through surfaces: the boxes of the surfaces left out for
         // being hidden, tested against the finished opaque picture; the sky where nothing covers
         // it; then the soft patches under the cars the shadow map leaves out.
@@ -265,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 boxes.Clear();
                 foreach (var h in leftOut) boxes.Add((h.Key, h.BoxCentre, h.BoxHalf));
                 occlusion.TestBoxes(boxes);
-                DrawCalls += leftOut.Count;
+                DrawCalls += (leftOut.Count + OcclusionCulling.BoxesPerQuery - 1) / OcclusionCulling.BoxesPerQuery;
                 Triangles += 12L * leftOut.Count;
             }
             if (cam.DrawSky) DrawSky(env, horizonRow, height);
@@ -293,7 +291,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 leftOut.Add(item);
                 continue;
             }
-            shown.Add(item);
             var f = item.Features;
             var v = Program(f);
             Begin(v, f);
@@ -334,8 +331,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private FloorFrame Keep(Camera3D rlCam, EngineCamera cam, SceneEnvironment env, bool shadows, int horizonRow, int height)
     {
+        // Every surface the view kept, those the occlusion test left out too: the floor is the
+        // frame's world drawn by a loop that knows nothing of what hides what.
         var surfaces = new List<FloorFrame.Surface>();
-        foreach (var item in shown)
+        foreach (var item in items)
         {
             var m = item.Material;
             var f = item.Features;
@@ -392,17 +391,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 signature.Add(world.Translation);
             }
             var groups = batch.Groups;
+            float scale = StaticBatch.MaxScale(world);
             for (int k = 0; k < groups.Count; k++)
             {
                 var g = groups[k];
                 if (!g.Whole) continue;
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
-                if (g.Material.Lit && g.ShadowMesh is { } shadow)
+                if (g.Material.Lit && g.ShadowMesh is { } shadow && CasterOf(g, shadow, scale) is { } caster)
                 {
                     var (centre, radius) = Sphere(shadow, world);
-                    (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(shadow, world, centre, radius));
+                    (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(caster, world, centre, radius));
                 }
-                float scale = StaticBatch.MaxScale(world);
                 if (InView(view, g.Mesh, world, g.PartRadius * scale, out var box) && g.MeshFor(view.MetresPerPixel(box.Centre, box.Half) / scale) is { } drawn)
                     Add(drawn, g.Material, world, box, g, cam.Transform.Position, fog, shadowTaps, compare);
             }
@@ -423,6 +422,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         items.Sort(DrawOrder);
     }
+
+    /// <summary>
+    /// What a merged group draws into the shadow map: at the detail a texel of the map needs (a
+    /// car's far shell is as good as its near one at six centimetres a texel, and its lamps and
+    /// bolts leave no shadow of their own) when its renderers cast themselves; else its own
+    /// caster mesh. Null when nothing in it is big enough for the map.
+    /// </summary>
+    private EngineMesh? CasterOf(StaticBatch.Group g, EngineMesh shadow, float scale) =>
+        shadow == g.Mesh && shadowSettings is { } s ? g.MeshFor(2 * s.HalfExtent / s.Size / scale) : shadow;
 
     /// <summary>
     /// Opaque surfaces first, so that hidden pixels fail the depth test before they are shaded
