@@ -31,6 +31,7 @@ public static unsafe class GlFeatures
     private static delegate* unmanaged<uint, uint, int, void> texParameteri;
     private static delegate* unmanaged<void> finish;
     private static bool loaded;
+    private static nint library;
 
     /// <summary>True once the entry points were found (call after the window opened).</summary>
     public static bool Available { get; private set; }
@@ -73,6 +74,7 @@ public static unsafe class GlFeatures
         nint lib = 0;
         foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
         if (lib == 0) return;
+        library = lib;
         if (!NativeLibrary.TryGetExport(lib, "glGetString", out var gs)
             || !NativeLibrary.TryGetExport(lib, "glEnable", out var en)
             || !NativeLibrary.TryGetExport(lib, "glDisable", out var dis)
@@ -89,6 +91,21 @@ public static unsafe class GlFeatures
         var name = getString(GlRenderer);
         Renderer = name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
         Available = true;
+    }
+
+    /// <summary>
+    /// A GL entry point beyond those above (needs a current GL context): exported by the system's
+    /// GL library, or else asked of its loader; 0 when neither has it.
+    /// </summary>
+    public static nint EntryPoint(string name)
+    {
+        Load();
+        if (library == 0) return 0;
+        if (NativeLibrary.TryGetExport(library, name, out var p)) return p;
+        string loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (!NativeLibrary.TryGetExport(library, loader, out var getProc)) return 0;
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, nint>)getProc)(b);
     }
 
     /// <summary>Waits until everything drawn so far is in the framebuffer (for the benchmark's split of a frame).</summary>

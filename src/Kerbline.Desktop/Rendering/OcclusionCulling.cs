@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kerbline.Desktop.Rendering;
@@ -131,21 +130,8 @@ public sealed unsafe class OcclusionCulling : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        nint lib = 0;
-        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
-        if (lib == 0) return;
-        nint Find(string name)
-        {
-            if (NativeLibrary.TryGetExport(lib, name, out var p)) return p;
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            string loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
-            if (!NativeLibrary.TryGetExport(lib, loader, out var gpa)) return 0;
-            fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, nint>)gpa)(b);
-        }
-        nint gen = Find("glGenQueries"), del = Find("glDeleteQueries"), begin = Find("glBeginQuery"), end = Find("glEndQuery"), get = Find("glGetQueryObjectuiv");
+        nint gen = GlFeatures.EntryPoint("glGenQueries"), del = GlFeatures.EntryPoint("glDeleteQueries"), begin = GlFeatures.EntryPoint("glBeginQuery"),
+            end = GlFeatures.EntryPoint("glEndQuery"), get = GlFeatures.EntryPoint("glGetQueryObjectuiv");
         if (gen == 0 || del == 0 || begin == 0 || end == 0 || get == 0) return;
         genQueries = (delegate* unmanaged<int, uint*, void>)gen;
         deleteQueries = (delegate* unmanaged<int, uint*, void>)del;
