@@ -74,9 +74,6 @@ public sealed class OcclusionHistory
         e.ByBox = byBox;
     }
 
-    /// <summary>Forgets everything (a new scene).</summary>
-    public void Clear() { entries.Clear(); cut = true; lastCamera = null; }
-
     /// <summary>
     /// Whether the camera is inside a box (grown by the near clip): then the box's faces behind the
     /// camera's back cannot stand for what is in front of it, so its test would not count.
@@ -122,8 +119,6 @@ public sealed unsafe class OcclusionCulling : IDisposable
     private Shader boxShader;
     private bool made;
 
-    /// <summary>Surfaces left out of this frame (only their boxes tested).</summary>
-    public int LeftOut { get; private set; }
     public bool Available => available;
 
     private static void Load()
@@ -145,7 +140,6 @@ public sealed unsafe class OcclusionCulling : IDisposable
     public void BeginFrame(object camera, Vector3 position, Vector3 forward)
     {
         Load();
-        LeftOut = 0;
         if (!available) return;
         foreach (var (key, (q, byBox)) in asking)
         {
@@ -164,13 +158,9 @@ public sealed unsafe class OcclusionCulling : IDisposable
         history.BeginFrame(camera, position, forward);
     }
 
-    /// <summary>Whether to draw a surface this frame; when not, <see cref="TestBox"/> it after the opaque surfaces.</summary>
-    public bool ShouldDraw(object key, Vector3 camera, Vector3 centre, Vector3 half, float near)
-    {
-        if (!available || OcclusionHistory.Inside(camera, centre, half, near) || history.ShouldDraw(key)) return true;
-        LeftOut++;
-        return false;
-    }
+    /// <summary>Whether to draw a surface this frame; when not, give its box to <see cref="TestBoxes"/> after the opaque surfaces.</summary>
+    public bool ShouldDraw(object key, Vector3 camera, Vector3 centre, Vector3 half, float near) =>
+        !available || OcclusionHistory.Inside(camera, centre, half, near) || history.ShouldDraw(key);
 
     /// <summary>
     /// Before a surface is drawn: whether its pixels are counted (one frame in a few, see

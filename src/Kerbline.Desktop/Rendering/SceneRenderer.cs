@@ -59,9 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneEnvironment defaultEnvironment = new();
     private readonly List<DrawItem> items = new();
     private readonly OcclusionCulling occlusion = new();
-    // This frame's opaque surfaces left out for being hidden in the last frame.
-    private readonly List<DrawItem> leftOut = new();
-    private readonly List<(object, Vector3, Vector3)> boxes = new();
+    // This frame's opaque surfaces left out for being hidden in the last frame, by their boxes.
+    private readonly List<(object Key, Vector3 Centre, Vector3 Half)> leftOut = new();
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
     // The lowest bottom of the surfaces in view that take shadows: no shadow in view falls lower.
@@ -110,8 +109,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public FloorFrame? LastFrame { get; private set; }
 
     public int DrawCalls { get; private set; }
-    /// <summary>Opaque surfaces in view left out of the last frame because the frame before found them hidden (only their boxes tested).</summary>
-    public int HiddenLeftOut => occlusion.LeftOut;
     public long Triangles { get; private set; }
     /// <summary>Programs of the lit shader compiled so far.</summary>
     public int ProgramCount => variants.Count;
@@ -260,9 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (leftOut.Count > 0)
             {
-                boxes.Clear();
-                foreach (var h in leftOut) boxes.Add((h.Key, h.BoxCentre, h.BoxHalf));
-                occlusion.TestBoxes(boxes);
+                occlusion.TestBoxes(leftOut);
                 DrawCalls += (leftOut.Count + OcclusionCulling.BoxesPerQuery - 1) / OcclusionCulling.BoxesPerQuery;
                 Triangles += 12L * leftOut.Count;
             }
@@ -288,7 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool opaque = !opaqueDone && item.Mesh.TriangleCount >= OcclusionCulling.MinTriangles && float.IsNaN(item.Layer);
             if (opaque && !occlusion.ShouldDraw(item.Key, camPos, item.BoxCentre, item.BoxHalf, cam.NearClip))
             {
-                leftOut.Add(item);
+                leftOut.Add((item.Key, item.BoxCentre, item.BoxHalf));
                 continue;
             }
             var f = item.Features;

@@ -72,8 +72,9 @@ public sealed class StaticBatch : Component
         /// What the group draws where one pixel of the picture spans <paramref name="metresPerPixel"/>
         /// of the batch's own space at the group's nearest point (0: draw it all): each source as
         /// <see cref="MeshDetail"/> says for the largest it can look there (the finest a pixel can
-        /// be in the size step): in full, as its far stand-in or not at all; null when nothing is left. Sizes go in steps of two, so a group
-        /// has a handful of versions, each merged the first time it is drawn and then kept.
+        /// be in the size step): in full, as its far stand-in or not at all; null when nothing is
+        /// left. Sizes go in steps of two, so a group has a handful of versions, each merged the
+        /// first time it is drawn and then kept.
         /// </summary>
         public Mesh? MeshFor(float metresPerPixel)
         {
