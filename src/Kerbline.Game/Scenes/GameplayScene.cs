@@ -192,7 +192,7 @@ public static class GameplayScene
 
     private sealed record PlayerCarSet(SceneObject[] Cars, SceneObject[] FinishCameras, SceneObject[] Fireworks, Player[] Referees, SceneObject[] IntroCars);
 
-    /// <summary>The player's cars, one per car model, each with its referee, finish camera and fireworks; and the drift intro's cars.</summary>
+    /// <summary>The player's cars, one per car model, each with its referee, finish camera and fireworks; and the drift intro's cars (their bodies built when first shown).</summary>
     private static PlayerCarSet PlayerCars(Runtime rt, GameManager gm, GameplayHud hud, SchoolRules rules, MusicSources music)
     {
         var carsRoot = rt.CreateObject("PlayerCars");
@@ -220,12 +220,13 @@ public static class GameplayScene
                 p.canvasSignalLight = hud.SignalLight;
             });
         }
+        // A drift intro shows one of these; each body is built the first time its car is switched on.
         var introCarsRoot = rt.CreateObject("IntroCars");
         var introCars = Enumerable.Range(0, CarCount).Select(i =>
         {
             var o = rt.CreateObject($"IntroCar{i + 1}", introCarsRoot);
-            CarModels.Body(rt, o, i);
             o.SetActive(false);
+            o.BuildOnFirstActivation(root => CarModels.Body(rt, root, i));
             return o;
         }).ToArray();
         return new PlayerCarSet(cars, finishCams, fireworks, referees, introCars);

@@ -75,7 +75,11 @@ public class PlayerCarDrawingTests
     public void The_intro_cars_are_one_mesh_a_material_that_moves_with_them()
     {
         using var g = GameplayFixture.Start(GameMode.Parking, 0);
-        var bodies = g.Find("IntroCars").GetComponentsInChildren<StaticBatch>(includeInactive: true).ToList();
+        var introCars = g.Find("IntroCars");
+        // A parking level shows no intro car: their bodies wait until one is first switched on.
+        Assert.Empty(introCars.GetComponentsInChildren<StaticBatch>(includeInactive: true));
+        foreach (var car in introCars.Children) car.SetActive(true);
+        var bodies = introCars.GetComponentsInChildren<StaticBatch>(includeInactive: true).ToList();
         Assert.Equal(CarCatalogue.Current.Count, bodies.Count);
         foreach (var batch in bodies)
         {
