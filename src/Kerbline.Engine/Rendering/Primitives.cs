@@ -206,8 +206,37 @@ public static class Primitives
     /// <summary>Joins meshes, each moved by its own matrix, into one (one draw instead of many).</summary>
     public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts)
     {
-        var b = new MeshBuilder();
-        foreach (var (mesh, m) in parts) b.Append(mesh, m);
-        return b.Build(name);
+        // The same as appending each part to a MeshBuilder, written straight into arrays of the
+        // final size: a town's batch merges about a hundred thousand vertices as its level loads.
+        var all = parts as IReadOnlyCollection<(Mesh Mesh, Matrix4x4 Transform)> ?? parts.ToList();
+        int vertexCount = 0, indexCount = 0;
+        foreach (var (mesh, _) in all) { vertexCount += mesh.VertexCount; indexCount += mesh.Indices.Length; }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var indices = new int[indexCount];
+        int v = 0, t = 0;
+        foreach (var (mesh, m) in all)
+        {
+            Matrix4x4.Invert(m, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            bool mirrored = m.GetDeterminant() < 0;
+            var (ps, ns, src) = (mesh.Positions, mesh.Normals, mesh.Indices);
+            for (int i = 0; i < ps.Length; i++)
+            {
+                positions[v + i] = Vector3.Transform(ps[i], m);
+                var n = Vector3.TransformNormal(ns[i], normalMatrix);
+                normals[v + i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+            }
+            Array.Copy(mesh.Uvs, 0, uvs, v, ps.Length);
+            for (int i = 0; i < src.Length; i += 3)
+            {
+                indices[t++] = v + src[i];
+                indices[t++] = v + (mirrored ? src[i + 2] : src[i + 1]);
+                indices[t++] = v + (mirrored ? src[i + 1] : src[i + 2]);
+            }
+            v += ps.Length;
+        }
+        return new Mesh(name, positions, normals, uvs, indices);
     }
 }

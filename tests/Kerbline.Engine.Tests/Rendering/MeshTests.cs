@@ -177,6 +177,26 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_merge_is_each_part_placed_in_turn_a_mirrored_one_turned_to_face_out()
+    {
+        var parts = new (Mesh, Matrix4x4)[]
+        {
+            (Primitives.Cylinder(0.5f, 2f, 12), Matrix4x4.CreateScale(2, 1, 0.5f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 0, 3)),
+            (Primitives.Wedge(new Vector3(2, 1, 4)), Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(-4, 1, 0)),
+            (Primitives.Box(new Vector3(2, 1, 3)), Matrix4x4.Identity),
+        };
+        var one = new MeshBuilder();
+        foreach (var (mesh, place) in parts) one.Append(mesh, place);
+        var expected = one.Build("one by one");
+        var merged = Primitives.Merge("merged", parts);
+        Assert.Equal(expected.Positions, merged.Positions);
+        Assert.Equal(expected.Normals, merged.Normals);
+        Assert.Equal(expected.Uvs, merged.Uvs);
+        Assert.Equal(expected.Indices, merged.Indices);
+        Assert.Equal(expected.Bounds, merged.Bounds);
+    }
+
+    [Fact]
     public void A_group_knows_its_largest_part_however_wide_it_spreads()
     {
         // Eleven small posts along 100 m in one material and one big block in another: the posts'
