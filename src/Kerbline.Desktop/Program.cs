@@ -8,6 +8,7 @@ using Kerbline.Engine.Storage;
 using Kerbline.Game.Autopilot;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.Scenes;
+using Kerbline.Game.Scenes.Gameplay;
 using Kerbline.Game.State;
 
 namespace Kerbline.Desktop;
@@ -113,6 +114,8 @@ public static class Program
             runtime.Log.Info($"Kerbline starting; data folder {dataDir}");
             // The sounds are made while the splash or the first frames run, not in a scene's load.
             _ = SynthClips.PrepareInBackground();
+            // So are the play modes' level tables and race courses, before the first level's load.
+            _ = GameplayModes.PrepareInBackground();
             Boot(runtime, options);
             var control = new RunControl(options, runtime, script, error);
             var bench = options.Bench ? new BenchRecorder(runtime) : null;

@@ -61,4 +61,24 @@ public class ModeContentTests
         Assert.Equal(!hasDriver, g.Log.Entries.Any(e => e.Message == $"autopilot: no driver for {mode} yet"));
         Assert.Equal(hasDriver, GameplayModes.Of(mode)!.Driver is not null);
     }
+
+    [Fact]
+    public async Task The_race_courses_worked_out_on_the_worker_are_the_ones_a_load_reads()
+    {
+        // The scene asks for the courses while the worker may still be working them out: each
+        // level gets one course, the same for both, and the same as one worked out on its own.
+        var race = (Kerbline.Game.Scenes.Gameplay.Race.RaceContent)GameplayModes.Of(GameMode.Race)!;
+        var preparing = GameplayModes.PrepareInBackground();
+        var asked = Enumerable.Range(0, race.LevelCount).Reverse().Select(race.Course).Reverse().ToArray();
+        await preparing;
+        for (int i = 0; i < race.LevelCount; i++)
+        {
+            Assert.Same(asked[i], race.Course(i));
+            Assert.Same(Kerbline.Game.Scenes.Gameplay.Race.RaceTracks.All[i], asked[i].Track);
+            var alone = new Kerbline.Game.Scenes.Gameplay.Race.RaceCourse(asked[i].Track);
+            Assert.Equal(alone.Line.Points, asked[i].Line.Points);
+            Assert.Equal(alone.FinishAt, asked[i].FinishAt);
+            Assert.Equal(alone.Slot(Kerbline.Game.Scenes.Gameplay.Race.RaceCourse.PlayerSlot), asked[i].Slot(Kerbline.Game.Scenes.Gameplay.Race.RaceCourse.PlayerSlot));
+        }
+    }
 }

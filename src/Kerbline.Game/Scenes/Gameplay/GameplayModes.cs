@@ -14,6 +14,13 @@ public static class GameplayModes
         new DriftContent(), new SchoolContent(), new ParkingContent(), new RaceContent(),
     };
 
+    /// <summary>
+    /// Works out every mode's data on a worker thread, so that the first load of the driving scene
+    /// (a parking level's table and the race grids take about 10 ms between them) does not do it.
+    /// Whatever is asked for before it is ready is made or waited for where it is asked, as before.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() => { foreach (var mode in All) mode.Prepare(); });
+
     /// <summary>The content of a mode, or null for a value that is no play mode.</summary>
     public static IModeContent? Of(GameMode mode) => All.FirstOrDefault(m => m.Mode == mode);
 }

@@ -27,6 +27,12 @@ public interface IModeContent
 
     /// <summary>The autopilot's driver for this mode's levels; null while the mode has none.</summary>
     ModeDriver? Driver => null;
+
+    /// <summary>
+    /// Works out, once, the data every load of the driving scene reads for this mode (its level
+    /// table, its worked-out courses); touches nothing of a scene, so it may run on a worker thread.
+    /// </summary>
+    void Prepare() { }
 }
 
 /// <summary>Puts the bot that drives level index <paramref name="level"/> on <paramref name="host"/>.</summary>

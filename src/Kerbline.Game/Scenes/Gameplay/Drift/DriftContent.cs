@@ -74,6 +74,8 @@ public sealed class DriftContent : IModeContent
         cam.AddComponent<Camera>(c => { c.Depth = 3; c.FarClip = 300; c.FieldOfView = 50; });
     }
 
+    public void Prepare() => _ = DriftCourses.All;
+
     public ModeDriver? Driver => (host, director, level) =>
         host.AddComponent<DriftDriver>(d => { d.Director = director; d.Course = DriftCourses.All[level]; });
 }

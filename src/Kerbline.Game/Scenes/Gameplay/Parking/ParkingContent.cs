@@ -15,6 +15,8 @@ public sealed class ParkingContent : IModeContent
         LevelScaffold.Roots(rt, "ParkingLevels", LevelCount, (root, i) => ParkingLotBuilder.Fill(rt, root, ParkingLevels.All[i], i + 1)),
         ParkingLevels.All.Select((l, i) => LevelScaffold.Marker(rt, spawnPoints, $"Parking{i + 1}", l.Spawn)).ToArray());
 
+    public void Prepare() => _ = ParkingLevels.All;
+
     public ModeDriver? Driver => (host, director, level) =>
         host.AddComponent<ParkingDriver>(d => { d.Director = director; d.Level = ParkingLevels.All[level]; });
 }

@@ -15,10 +15,16 @@ public sealed class RaceContent : IModeContent
     public GameMode Mode => GameMode.Race;
     public int LevelCount => RaceTracks.All.Count;
 
-    private readonly RaceCourse?[] courses = new RaceCourse?[RaceTracks.All.Count];
+    // Made once, by whichever thread first asks (the preparation's worker or a scene's build).
+    private readonly Lazy<RaceCourse>[] courses = RaceTracks.All.Select(track => new Lazy<RaceCourse>(() => new RaceCourse(track))).ToArray();
 
-    /// <summary>The worked-out course of race level index <paramref name="level"/>.</summary>
-    public RaceCourse Course(int level) => courses[level] ??= new RaceCourse(RaceTracks.All[level]);
+    /// <summary>The worked-out course of race level index <paramref name="level"/> (its racing line is still worked out only when a race is built).</summary>
+    public RaceCourse Course(int level) => courses[level].Value;
+
+    public void Prepare()
+    {
+        for (int i = 0; i < LevelCount; i++) _ = Course(i);
+    }
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {

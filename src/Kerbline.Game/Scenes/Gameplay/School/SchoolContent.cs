@@ -23,6 +23,8 @@ public sealed class SchoolContent : IModeContent
     /// <summary>The intro prompt slot each lesson's card is shown in, if its film shows one.</summary>
     public static readonly int?[] CardOf = { null, null, null, null, PromptSlot.School5Intro, PromptSlot.School6Intro, PromptSlot.School7Intro, PromptSlot.School8Intro, PromptSlot.School9Intro, PromptSlot.School10Intro };
 
+    public void Prepare() => _ = SchoolLessons.All;
+
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {
         var lessons = SchoolLessons.All;
