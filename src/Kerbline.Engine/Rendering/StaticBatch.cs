@@ -138,50 +138,87 @@ public sealed class StaticBatch : Component
     {
         if (groups is not null) foreach (var g in groups) foreach (var r in g.Sources) { r.Batch = null; r.DrawnByBatch = false; }
         groups = null;
+        ahead = null;
+    }
+
+    // What a merge reads of each renderer: what it draws and casts, placed in the batch's space.
+    private readonly record struct Source(MeshRenderer Renderer, Mesh Mesh, Material Material, Mesh? Caster, Matrix4x4 ToBatch);
+
+    // A merge started ahead of the first use, with what it was started from.
+    private (Source[] Sources, float CellSize, int MinVerticesToCut, Task<List<Group>> Merged)? ahead;
+
+    /// <summary>
+    /// Starts merging the renderers as they stand now on a worker thread, for a batch whose content
+    /// is complete before it is first drawn (a town built early in a scene's load): the rest of the
+    /// load goes on meanwhile. The first use takes that merge only if the renderers, their meshes,
+    /// materials and places are still the same; else it merges anew, as without this.
+    /// </summary>
+    public void MergeAhead()
+    {
+        if (groups is not null || ahead is not null || Object.ContentPending) return;
+        var sources = Gather();
+        float cellSize = CellSize;
+        int minVerticesToCut = MinVerticesToCut;
+        string name = Object.Name;
+        ahead = (sources, cellSize, minVerticesToCut, Task.Run(() => Merge(sources, cellSize, minVerticesToCut, name)));
     }
 
     private List<Group> Build()
     {
-        var result = new List<Group>();
+        var sources = Gather();
+        var result = ahead is { } a && a.CellSize == CellSize && a.MinVerticesToCut == MinVerticesToCut && a.Sources.AsSpan().SequenceEqual(sources)
+            ? a.Merged.GetAwaiter().GetResult()
+            : Merge(sources, CellSize, MinVerticesToCut, Object.Name);
+        ahead = null;
+        foreach (var g in result) foreach (var r in g.SourceArray) r.Batch = this;
+        return result;
+    }
+
+    private Source[] Gather()
+    {
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
-        var renderers = Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+        return Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.IsStatic && r.Mesh is not null && !r.HasOwnMaterial && r.Batch is null && NearestBatchOf(r) == this)
-            .Select(r => (Renderer: r, ToBatch: r.Transform.LocalToWorld * toLocal))
-            .ToList();
-        var middles = renderers.Select(x => Vector3.Transform(x.Renderer.Mesh!.Bounds.Center, x.ToBatch)).ToList();
-        var cells = CellsOf(middles, CellSize);
+            .Select(r => new Source(r, r.Mesh!, r.SharedMaterial, r.CasterMesh, r.Transform.LocalToWorld * toLocal))
+            .ToArray();
+    }
+
+    // Reads nothing but the sources (and their meshes, which do not change), so it may run on any thread.
+    private static List<Group> Merge(Source[] renderers, float cellSize, int minVerticesToCut, string name)
+    {
+        var result = new List<Group>();
+        var middles = renderers.Select(x => Vector3.Transform(x.Mesh.Bounds.Center, x.ToBatch)).ToList();
+        var cells = CellsOf(middles, cellSize);
         // A material with little geometry stays in one piece: leaving a few hundred vertices out
         // of a frame saves less than the extra draws would cost.
-        var light = renderers.GroupBy(x => x.Renderer.SharedMaterial)
-            .Where(m => m.Sum(x => x.Renderer.Mesh!.VertexCount) < MinVerticesToCut)
+        var light = renderers.GroupBy(x => x.Material)
+            .Where(m => m.Sum(x => x.Mesh.VertexCount) < minVerticesToCut)
             .Select(m => m.Key).ToHashSet();
-        var byGroup = renderers.Select((x, i) => (x.Renderer, x.ToBatch, Cell: light.Contains(x.Renderer.SharedMaterial) ? (0, 0) : cells[i]))
-            .GroupBy(x => (x.Renderer.SharedMaterial, x.Cell));
+        var byGroup = renderers.Select((x, i) => (Source: x, Cell: light.Contains(x.Material) ? (0, 0) : cells[i]))
+            .GroupBy(x => (x.Source.Material, x.Cell));
         foreach (var byMaterial in byGroup)
         {
-            var material = byMaterial.Key.SharedMaterial;
-            var pending = new List<(MeshRenderer Renderer, Matrix4x4 ToBatch)>();
+            var material = byMaterial.Key.Material;
+            var pending = new List<Source>();
             int vertices = 0;
             void Flush()
             {
                 if (pending.Count == 0) return;
-                var mesh = Primitives.Merge($"{Object.Name} batch {material.Name}", pending.Select(p => (p.Renderer.Mesh!, p.ToBatch)));
-                var casters = pending.Where(p => p.Renderer.CasterMesh is not null).ToList();
+                var mesh = Primitives.Merge($"{name} batch {material.Name}", pending.Select(p => (p.Mesh, p.ToBatch)));
+                var casters = pending.Where(p => p.Caster is not null).ToList();
                 var shadow = casters.Count == 0 ? null
-                    : casters.Count == pending.Count && casters.All(p => p.Renderer.CasterMesh == p.Renderer.Mesh) ? mesh
-                    : Primitives.Merge($"{Object.Name} batch {material.Name} shadow", casters.Select(p => (p.Renderer.CasterMesh!, p.ToBatch)));
-                var g = new Group(material, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Renderer.Mesh!).ToArray(),
-                    pending.Select(p => p.ToBatch).ToArray(), pending.Select(p => RadiusOf(p.Renderer.Mesh!.Bounds, p.ToBatch)).ToArray());
-                foreach (var p in pending) p.Renderer.Batch = this;
-                result.Add(g);
+                    : casters.Count == pending.Count && casters.All(p => p.Caster == p.Mesh) ? mesh
+                    : Primitives.Merge($"{name} batch {material.Name} shadow", casters.Select(p => (p.Caster!, p.ToBatch)));
+                result.Add(new Group(material, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Mesh).ToArray(),
+                    pending.Select(p => p.ToBatch).ToArray(), pending.Select(p => RadiusOf(p.Mesh.Bounds, p.ToBatch)).ToArray()));
                 pending.Clear();
                 vertices = 0;
             }
             foreach (var x in byMaterial)
             {
-                if (vertices + x.Renderer.Mesh!.VertexCount > MaxVerticesPerGroup) Flush();
-                pending.Add((x.Renderer, x.ToBatch));
-                vertices += x.Renderer.Mesh.VertexCount;
+                if (vertices + x.Source.Mesh.VertexCount > MaxVerticesPerGroup) Flush();
+                pending.Add(x.Source);
+                vertices += x.Source.Mesh.VertexCount;
             }
             Flush();
         }

@@ -196,6 +196,64 @@ public class MeshTests
         Assert.Equal(expected.Bounds, merged.Bounds);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a mesh")]      // a renderer given another mesh after the merge started
+    [InlineData("a material")]  // one given another shared material
+    [InlineData("a place")]     // one moved
+    [InlineData("a renderer")]  // one more added under the batch
+    public void A_merge_started_ahead_gives_what_a_merge_at_first_use_gives_whatever_changed_between(string changed)
+    {
+        // Three materials over 200 m (cut into cells), casters of every kind and one material with
+        // more vertices than a merged mesh holds; the change comes after the merge has started.
+        var materials = new[] { Material.Solid(Color.Red), Material.Solid(Color.Gray), Material.Solid(Color.Blue) };
+        var big = Primitives.Cylinder(0.5f, 1f, 2500);
+        var drum = Primitives.Cylinder(0.5f, 1f, 6);
+        List<StaticBatch.Group> Merge(bool ahead)
+        {
+            StaticBatch batch = null!;
+            using var g = TestGame.WithScene(rt =>
+            {
+                var root = rt.CreateObject("Town");
+                MeshRenderer Part(int i) => rt.CreateObject($"Part{i}", root).AddComponent<MeshRenderer>(r =>
+                {
+                    r.Transform.LocalPosition = new Vector3(i * 3.4f, i % 3, (i * 7) % 50);
+                    r.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, 0, 0);
+                    r.Mesh = i % 3 == 2 && i < 40 ? big : i % 2 == 0 ? Primitives.UnitBox : drum;
+                    r.SharedMaterial = materials[i % 3]; r.IsStatic = true;
+                    r.CastShadows = i % 5 != 0;
+                    if (i % 7 == 0) r.ShadowMesh = drum;
+                });
+                var parts = Enumerable.Range(0, 60).Select(Part).ToArray();
+                batch = root.AddComponent<StaticBatch>();
+                if (ahead) batch.MergeAhead();
+                switch (changed)
+                {
+                    case "a mesh": parts[4].Mesh = drum; break;
+                    case "a material": parts[4].SharedMaterial = materials[1]; break;
+                    case "a place": parts[4].Transform.LocalPosition += new Vector3(0, 2, 0); break;
+                    case "a renderer": Part(60); break;
+                }
+            });
+            return batch.Groups.ToList();
+        }
+        var atFirstUse = Merge(ahead: false);
+        var started = Merge(ahead: true);
+        Assert.True(atFirstUse.Count(x => x.Material == materials[2]) > 1);
+        Assert.Equal(atFirstUse.Count, started.Count);
+        for (int k = 0; k < atFirstUse.Count; k++)
+        {
+            var (a, b) = (atFirstUse[k], started[k]);
+            Assert.Equal(a.Material, b.Material);
+            Assert.Equal(a.Sources.Select(r => r.Object.Name), b.Sources.Select(r => r.Object.Name));
+            Assert.Equal(a.Mesh.Positions, b.Mesh.Positions);
+            Assert.Equal(a.Mesh.Indices, b.Mesh.Indices);
+            Assert.Equal(ReferenceEquals(a.Mesh, a.ShadowMesh), ReferenceEquals(b.Mesh, b.ShadowMesh));
+            Assert.Equal(a.ShadowMesh?.Positions, b.ShadowMesh?.Positions);
+            Assert.All(b.Sources, r => Assert.NotNull(r.Batch));
+        }
+    }
+
     [Fact]
     public void A_group_knows_its_largest_part_however_wide_it_spreads()
     {

@@ -41,7 +41,8 @@ public static class TownBuilder
         Blocks(rt, env);
         SideLot(rt, env, "SideLotWest", -66, -8, 90);
         SideLot(rt, env, "SideLotEast", 66, 10, 270);
-        env.AddComponent<StaticBatch>();
+        // Nothing more is added to the town: its merge runs while the rest of the scene is built.
+        env.AddComponent<StaticBatch>().MergeAhead();
         return env;
     }
 
