@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kerbline.Desktop.Ui;
@@ -6,7 +7,7 @@ namespace Kerbline.Desktop.Ui;
 /// The game's TrueType font (DejaVu Sans, regular and bold; see assets/fonts) baked at a few
 /// sizes with bilinear filtering; text is drawn from the smallest bake at least as large as asked.
 /// </summary>
-public sealed class Fonts : IDisposable
+public sealed unsafe class Fonts : IDisposable
 {
     private static readonly int[] Sizes = { 20, 32, 48, 72, 112 };
     private readonly List<(int Size, Font Font)> regular = new();
@@ -52,6 +53,51 @@ public sealed class Fonts : IDisposable
         var list = isBold ? bold : regular;
         foreach (var (size, font) in list) if (size >= pixelSize) return font;
         return list[^1].Font;
+    }
+
+    // Each glyph's picture sits in the bake with empty texels round it (the library's padding), and
+    // the library draws that whole padded square. A pixel whose filtered lookup lies more than half
+    // a texel outside the picture reads only empty texels and is left as it was, so the quad is
+    // cut to the picture and one texel round it: the same pixels change, by the same amounts, and
+    // a software rasteriser shades far fewer (small text has about half its quad in padding).
+    private const int KeptPadding = 1;
+
+    private readonly Dictionary<(uint Texture, int Codepoint), int> glyphIndex = new();
+
+    /// <summary>
+    /// Draws one line of text where and as the library's own text drawing puts it (the same advance,
+    /// spacing and glyph offsets), each glyph's quad cut to its picture and one texel round it.
+    /// </summary>
+    public void DrawLine(Font font, string line, Vector2 position, float fontSize, float spacing, Color tint)
+    {
+        if (tint.A == 0) return;
+        float scale = fontSize / font.BaseSize;
+        int pad = font.GlyphPadding, keep = Math.Min(pad, KeptPadding);
+        float offsetX = 0;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            int index = GlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x = position.X + offsetX + glyph.OffsetX * scale - pad * scale + (pad - keep) * scale;
+                float y = position.Y + glyph.OffsetY * scale - pad * scale + (pad - keep) * scale;
+                var src = new Rectangle(rec.X - keep, rec.Y - keep, rec.Width + 2f * keep, rec.Height + 2f * keep);
+                var dst = new Rectangle(x, y, (rec.Width + 2f * keep) * scale, (rec.Height + 2f * keep) * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+            }
+            offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+    }
+
+    /// <summary>The glyph the library would draw for a codepoint (its fallback for one the bake lacks), looked up once.</summary>
+    private int GlyphIndex(Font font, int codepoint)
+    {
+        var key = (font.Texture.Id, codepoint);
+        if (!glyphIndex.TryGetValue(key, out int index)) glyphIndex[key] = index = Raylib.GetGlyphIndex(font, codepoint);
+        return index;
     }
 
     public void Dispose()

@@ -224,7 +224,7 @@ public sealed class UiRenderer : IDisposable
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - size.X) / 2, _ => r.Right - size.X };
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
             if (text.Shadow)
-                Raylib.DrawTextEx(font, line, pos + text.ShadowOffset * scale, px, spacing, Rl(text.ShadowColor));
+                fonts.DrawLine(font, line, pos + text.ShadowOffset * scale, px, spacing, Rl(text.ShadowColor));
             if (text.Outline)
             {
                 float o = MathF.Max(1, text.OutlineWidth * scale);
@@ -232,10 +232,10 @@ public sealed class UiRenderer : IDisposable
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, spacing, oc);
+                    fonts.DrawLine(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, spacing, oc);
                 }
             }
-            Raylib.DrawTextEx(font, line, pos, px, spacing, color);
+            fonts.DrawLine(font, line, pos, px, spacing, color);
             lastX = pos.X; lastY = pos.Y;
         }
         if (caret && ((int)(runtime.Time.RealTime * 2) % 2 == 0))
