@@ -25,6 +25,17 @@ public sealed class UiRenderer : IDisposable
         fonts = new Fonts(runtime.Log);
     }
 
+    private enum StepKind { Image, Text, Shadow, Ring }
+
+    /// <summary>What a step draws: a graphic in its rectangle, or the selected widget's shadow or ring; a text's laid-out lines.</summary>
+    private readonly record struct Step(StepKind Kind, Graphic? Graphic, Rect R, float Scale, int FirstLine, int LineCount);
+
+    private readonly List<Step> pending = new();
+    private readonly List<DrawStep> steps = new();
+    private readonly List<int> order = new();
+    private readonly List<Rect> waiting = new();
+    private readonly List<(string Line, Vector2 Pos)> laidOut = new();
+
     /// <summary>Draws the UI: the given draw list of this frame, or the UI system's own when none is given.</summary>
     public void Draw(UiSystem ui, IReadOnlyList<UiDrawItem>? drawList = null)
     {
@@ -32,41 +43,87 @@ public sealed class UiRenderer : IDisposable
         foreach (var s in runtime.FindAll<Selectable>())
             if (s.EffectiveTarget is { } g) owners[g] = s;
 
+        pending.Clear();
+        steps.Clear();
+        laidOut.Clear();
         var selected = ui.SelectedWidget is { Look: SelectionLook.Selected } chosen ? chosen : null;
         Rect? ring = null;
-        Rect? activeClip = null;
+        Rect? previousClip = null;
         foreach (var item in drawList ?? ui.BuildDrawList())
         {
             bool lifted = selected is not null && Under(item.Graphic.Object, selected.Object);
+            var clip = item.ScreenClip;
             if (lifted && ring is null)
             {
-                // The first picture of the selected widget: its shadow goes down first, the ring last.
+                // The first picture of the selected widget: its shadow goes down first (under the
+                // clip of what came before), the ring last.
                 var whole = ui.RectOf(selected!.Object)?.Scaled(item.Scale) ?? item.ScreenRect;
                 ring = whole;
                 ringScale = item.Scale;
                 ringRoundness = RoundnessOf(selected.EffectiveTarget as Image, whole);
-                Shapes(true);
-                DrawShadow(whole, item.Scale, ringRoundness);
+                Add(new Step(StepKind.Shadow, null, whole, item.Scale, 0, 0), false, ShadowRect(whole, item.Scale), previousClip);
             }
-            var clip = item.ScreenClip;
+            previousClip = clip;
+            var r = lifted ? Lift(item.ScreenRect, item.Scale) : item.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            switch (item.Graphic)
+            {
+                case Image image when TintOf(image).A > 0.001f:
+                    Add(new Step(StepKind.Image, image, r, item.Scale, 0, 0), false, ImageBounds(image, r), clip);
+                    break;
+                case Text text:
+                    int first = laidOut.Count;
+                    if (LayOutText(text, r, item.Scale) is { } bounds)
+                        Add(new Step(StepKind.Text, text, r, item.Scale, first, laidOut.Count - first), true, bounds, clip);
+                    break;
+            }
+        }
+        if (ring is { } around)
+            Add(new Step(StepKind.Ring, null, around, ringScale, 0, 0), false, RingBounds(around, ringScale), null);
+
+        DrawOrder.Plan(steps, order, waiting);
+        Rect? activeClip = null;
+        foreach (int i in order)
+        {
+            var clip = steps[i].Clip;
             if (clip != activeClip)
             {
                 if (activeClip is not null) Raylib.EndScissorMode();
                 if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 activeClip = clip;
             }
-            var r = lifted ? Lift(item.ScreenRect, item.Scale) : item.ScreenRect;
-            if (r.Width <= 0 || r.Height <= 0) continue;
-            switch (item.Graphic)
+            var step = pending[i];
+            Shapes(step.Kind != StepKind.Text);
+            switch (step.Kind)
             {
-                case Image image: Shapes(true); DrawImage(image, r, clip); break;
-                case Text text: Shapes(false); DrawText(text, r, item.Scale); break;
+                case StepKind.Image: DrawImage((Image)step.Graphic!, step.R, clip); break;
+                case StepKind.Text: DrawText((Text)step.Graphic!, step); break;
+                case StepKind.Shadow: DrawShadow(step.R, step.Scale, ringRoundness); break;
+                case StepKind.Ring: DrawRing(step.R, step.Scale, ringRoundness); break;
             }
         }
         if (activeClip is not null) Raylib.EndScissorMode();
-        if (ring is { } around) { Shapes(true); DrawRing(around, ringScale, ringRoundness); }
         Shapes(false);
     }
+
+    private void Add(Step step, bool text, Rect bounds, Rect? clip)
+    {
+        pending.Add(step);
+        steps.Add(new DrawStep(text, bounds, clip));
+    }
+
+    /// <summary>
+    /// Where a picture can touch: its rectangle with room for what reaches past it (a panel's
+    /// border, a disc centred on a whole pixel, an icon's spokes).
+    /// </summary>
+    private static Rect ImageBounds(Image image, Rect r)
+    {
+        float reach = 2 + 0.06f * MathF.Min(r.Width, r.Height);
+        if (image.Sprite is { Border: > 0 } s) reach += s.Border * MathF.Min(r.Width, r.Height);
+        return Grow(r, reach);
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     // The pictures are flat colours: their pixels need no texture lookup, only the vertex colour,
     // which the window library's own program gets by multiplying it with a white texel. A software
@@ -107,11 +164,12 @@ public sealed class UiRenderer : IDisposable
 
     private float ringRoundness, ringScale;
 
+    private static Rect ShadowRect(Rect r, float scale) => new(r.X + 4 * scale, r.Y + LiftUnits * scale, r.Width, r.Height);
+
     private static void DrawShadow(Rect r, float scale, float roundness)
     {
-        float k = 4 * scale;
-        var rect = new Rectangle(r.X + k, r.Y + LiftUnits * scale, r.Width, r.Height);
-        Raylib.DrawRectangleRounded(rect, roundness, 12, new Color(0, 0, 0, 110));
+        var at = ShadowRect(r, scale);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, at.Width, at.Height), roundness, 12, new Color(0, 0, 0, 110));
     }
 
     /// <summary>
@@ -202,27 +260,69 @@ public sealed class UiRenderer : IDisposable
 
     private static Color Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private void DrawText(Text text, Rect r, float scale)
+    private (InputField? Field, bool Caret) CaretOf(Text text)
     {
         var field = text.Object.Parent?.GetComponent<InputField>();
-        bool caret = field is { IsFocused: true } && field.TextComponent == text;
-        if (string.IsNullOrEmpty(text.Value) && !caret) return;
+        return (field, field is { IsFocused: true } && field.TextComponent == text);
+    }
+
+    private (Font Font, float Px, float Spacing) FontOf(Text text, float scale)
+    {
         float px = MathF.Max(6, text.FontSize * scale);
-        var font = fonts.For(px, text.Bold);
-        float spacing = px * 0.02f;
+        return (fonts.For(px, text.Bold), px, px * 0.02f);
+    }
+
+    /// <summary>
+    /// Places a text's lines (into the frame's list) and says where its glyphs can touch, shadow
+    /// and outline included; nothing when there is nothing to draw.
+    /// </summary>
+    private Rect? LayOutText(Text text, Rect r, float scale)
+    {
+        var (_, caret) = CaretOf(text);
+        if (string.IsNullOrEmpty(text.Value) && !caret) return null;
+        var (font, px, spacing) = FontOf(text, scale);
         var lines = (text.Value ?? "").Split('\n');
         float lineHeight = px * 1.15f;
         float blockHeight = lineHeight * lines.Length - (lineHeight - px);
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) / 2, _ => r.Bottom - blockHeight };
-        var color = Rl(TintOf(text));
-        float lastX = r.X, lastY = top;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             var size = Raylib.MeasureTextEx(font, line, px, spacing);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - size.X) / 2, _ => r.Right - size.X };
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            laidOut.Add((line, pos));
+            x0 = MathF.Min(x0, pos.X); y0 = MathF.Min(y0, pos.Y);
+            x1 = MathF.Max(x1, pos.X + size.X); y1 = MathF.Max(y1, pos.Y + px);
+        }
+        // A caret can stand anywhere along the field's text: such a text keeps its place.
+        if (caret) return new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+        // Glyphs overhang their advance and the line's height a little.
+        float reach = 2 + 0.3f * px;
+        if (text.Outline) reach += MathF.Max(1, text.OutlineWidth * scale);
+        var box = Grow(new Rect(x0, y0, x1 - x0, y1 - y0), reach);
+        if (text.Shadow)
+        {
+            var d = text.ShadowOffset * scale;
+            box = Rect.FromMinMax(Vector2.Min(box.Min, box.Min + d), Vector2.Max(box.Min + box.Size, box.Min + box.Size + d));
+        }
+        return box;
+    }
+
+    private void DrawText(Text text, Step step)
+    {
+        var (field, caret) = CaretOf(text);
+        var (font, px, spacing) = FontOf(text, step.Scale);
+        float scale = step.Scale;
+        var r = step.R;
+        int col = (int)text.Alignment % 3;
+        var color = Rl(TintOf(text));
+        float lastX = r.X, lastY = r.Y;
+        for (int i = step.FirstLine; i < step.FirstLine + step.LineCount; i++)
+        {
+            var (line, pos) = laidOut[i];
             if (text.Shadow)
                 fonts.DrawLine(font, line, pos + text.ShadowOffset * scale, px, spacing, Rl(text.ShadowColor));
             if (text.Outline)
