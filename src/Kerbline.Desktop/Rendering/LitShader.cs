@@ -8,6 +8,8 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
     public bool TintMask { get; init; }
     /// <summary>Leaves move in the wind: vertices above the ground swing a little with time.</summary>
     public bool Sway { get; init; }
+    /// <summary>The mesh has a colour per vertex that the material's colour is multiplied by (merged surfaces of materials that differ only in colour).</summary>
+    public bool VertexTint { get; init; }
 
     /// <summary>The lines put after the version line of both stages.</summary>
     public string Defines
@@ -20,6 +22,7 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
             if (Fog) lines.Add("#define FOG");
             if (Textured && TintMask) lines.Add("#define TINT_MASK");
             if (Sway) lines.Add("#define SWAY");
+            if (VertexTint) lines.Add("#define VERTEX_TINT");
             if (Lit && Shadows)
             {
                 lines.Add("#define SHADOWS");
@@ -47,6 +50,10 @@ public static class LitShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef VERTEX_TINT
+        in vec4 vertexColor;
+        out vec4 fragTint;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -73,6 +80,9 @@ public static class LitShader
             world.xz += reach * vec2(sin(beat), 0.6 * sin(beat * 0.73 + 1.3));
         #endif
             fragPosition = world.xyz;
+        #ifdef VERTEX_TINT
+            fragTint = vertexColor;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
         #endif
@@ -99,6 +109,12 @@ public static class LitShader
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        #ifdef VERTEX_TINT
+        in vec4 fragTint;
+        #define TINT (colDiffuse * fragTint)
+        #else
+        #define TINT colDiffuse
+        #endif
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -148,11 +164,12 @@ public static class LitShader
         {
         #ifdef TINT_MASK
             vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = vec4(texel.rgb * mix(vec3(1.0), colDiffuse.rgb, texel.a), colDiffuse.a);
+            vec4 tint = TINT;
+            vec4 base = vec4(texel.rgb * mix(vec3(1.0), tint.rgb, texel.a), tint.a);
         #elif defined(TEXTURED)
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * TINT;
         #else
-            vec4 base = colDiffuse;
+            vec4 base = TINT;
         #endif
         #ifdef LIT
             vec3 n = normalize(fragNormal);

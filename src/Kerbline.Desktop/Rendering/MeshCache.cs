@@ -84,6 +84,9 @@ public sealed unsafe class MeshCache : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        var colors = src.Colors;
+        if (colors is not null) m.AllocColors();
+        var c = colors is null ? default : m.ColorsAs<byte>();
         var p = m.VerticesAs<float>();
         var n = m.NormalsAs<float>();
         var t = m.TexCoordsAs<float>();
@@ -96,6 +99,9 @@ public sealed unsafe class MeshCache : IDisposable
             p[i * 3] = -sp.X; p[i * 3 + 1] = sp.Y; p[i * 3 + 2] = sp.Z;
             n[i * 3] = -sn.X; n[i * 3 + 1] = sn.Y; n[i * 3 + 2] = sn.Z;
             t[i * 2] = st.X; t[i * 2 + 1] = st.Y;
+            if (colors is null) continue;
+            var sc = colors[verts[i]];
+            c[i * 4] = sc.R8; c[i * 4 + 1] = sc.G8; c[i * 4 + 2] = sc.B8; c[i * 4 + 3] = sc.A8;
         }
         for (int i = 0; i < tris.Count; i++) ix[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref m, false);

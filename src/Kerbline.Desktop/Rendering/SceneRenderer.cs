@@ -516,6 +516,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             TintMask = textured && ProceduralTextures.TintsByAlpha(mat.Texture),
             Sway = mat.Sway > 0 && SwayFor(runtime.Device.QualityLevel),
+            VertexTint = mesh.Colors is not null,
         };
         var (centre, half) = box;
         if (f.Shadows) lowestReceiver = MathF.Min(lowestReceiver, centre.Y - half.Y);

@@ -21,19 +21,44 @@ public sealed class Material
     /// <summary>A unique number per instance; batches and the host's caches key on it.</summary>
     public int Id { get; }
     public string Name { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public TextureKind Texture { get; set; }
+    public Color Color { get => color; set => Set(ref color, value); }
+    public TextureKind Texture { get => texture; set => Set(ref texture, value); }
     /// <summary>Texture repeats per texture-coordinate unit.</summary>
-    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureScale { get => textureScale; set => Set(ref textureScale, value); }
     /// <summary>Light the surface gives off on its own (black: none).</summary>
-    public Color Emission { get; set; } = Color.Black;
-    public float Smoothness { get; set; } = 0.2f;
+    public Color Emission { get => emission; set => Set(ref emission, value); }
+    public float Smoothness { get => smoothness; set => Set(ref smoothness, value); }
     /// <summary>False for sky-like surfaces that ignore the sun and the fog.</summary>
-    public bool Lit { get; set; } = true;
+    public bool Lit { get => lit; set => Set(ref lit, value); }
     /// <summary>False for what lies beyond the fog (the sky's clouds, the sun): drawn as it is at any distance.</summary>
-    public bool Fogged { get; set; } = true;
+    public bool Fogged { get => fogged; set => Set(ref fogged, value); }
     /// <summary>How far, in metres, the top of a leafy surface sways in the wind (0: it stands still). The sway grows with height over the ground.</summary>
-    public float Sway { get; set; }
+    public float Sway { get => sway; set => Set(ref sway, value); }
+
+    private Color color = Color.White;
+    private TextureKind texture;
+    private Vector2 textureScale = Vector2.One;
+    private Color emission = Color.Black;
+    private float smoothness = 0.2f;
+    private bool lit = true;
+    private bool fogged = true;
+    private float sway;
+
+    /// <summary>
+    /// Counts the changes to how the material looks (every property but the name); what keeps a
+    /// copy of the look (a batch that put the colour into its vertices) tells by it that the copy
+    /// is out of date.
+    /// </summary>
+    public int Version { get; private set; }
+
+    private void Set<T>(ref T field, T value) { field = value; Version++; }
+
+    /// <summary>
+    /// Everything of the look but the red, green and blue of the base colour: materials of the
+    /// same look differ only in their colour (a town's leaf shades, its wall paints), and a static
+    /// batch draws all of them as one, each surface's colour carried by its vertices.
+    /// </summary>
+    public MaterialLook Look => new(Texture, TextureScale, MainTextureOffset, Emission, Smoothness, Lit, Fogged, Sway, Color.A);
 
     /// <summary>The offset of the main texture ("_MainTex").</summary>
     public Vector2 MainTextureOffset
@@ -43,7 +68,7 @@ public sealed class Material
     }
 
     public Vector2 GetTextureOffset(string property) => offsets.GetValueOrDefault(property);
-    public void SetTextureOffset(string property, Vector2 offset) => offsets[property] = offset;
+    public void SetTextureOffset(string property, Vector2 offset) { offsets[property] = offset; Version++; }
 
     public Material Clone(string? name = null)
     {
@@ -64,3 +89,7 @@ public sealed class Material
 
     public override string ToString() => $"{Name}#{Id}";
 }
+
+/// <summary>What of a <see cref="Material"/> shows on a surface apart from the red, green and blue of its colour (see <see cref="Material.Look"/>).</summary>
+public readonly record struct MaterialLook(TextureKind Texture, Vector2 TextureScale, Vector2 TextureOffset, Color Emission, float Smoothness,
+    bool Lit, bool Fogged, float Sway, float Alpha);

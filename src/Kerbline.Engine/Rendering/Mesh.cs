@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Kerbline.Engine.Rendering;
 
 /// <summary>
-/// Triangle geometry in an object's own space: positions, normals, texture coordinates and an
-/// index list, three per triangle. A triangle (a, b, c) faces the side towards which
-/// (b - a) x (c - a) points. Meshes are data only; the host uploads each one once and keeps it
-/// while the mesh lives, keyed by the instance.
+/// Triangle geometry in an object's own space: positions, normals, texture coordinates, maybe a
+/// colour per vertex, and an index list, three per triangle. A triangle (a, b, c) faces the side
+/// towards which (b - a) x (c - a) points. Meshes are data only; the host uploads each one once
+/// and keeps it while the mesh lives, keyed by the instance.
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length)
             throw new ArgumentException("positions, normals and uvs must have the same length");
+        if (colors is not null && colors.Length != positions.Length) throw new ArgumentException("a mesh's colours come one a vertex");
         if (indices.Length % 3 != 0) throw new ArgumentException("indices come in threes");
         foreach (var i in indices)
             if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"index {i} is out of range");
@@ -22,6 +23,7 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        Colors = colors;
         Bounds = Bounds.Of(positions);
     }
 
@@ -30,6 +32,12 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
     public Vector2[] Uvs { get; }
     public int[] Indices { get; }
+    /// <summary>
+    /// A colour for each vertex, which the material's colour is multiplied by (a static batch's
+    /// merged surfaces of materials that differ only in colour each keep theirs this way), or
+    /// null: the material's colour alone, as if white everywhere.
+    /// </summary>
+    public Color[]? Colors { get; }
     public Bounds Bounds { get; }
 
     /// <summary>

@@ -205,19 +205,35 @@ public static class Primitives
 
     /// <summary>Joins meshes, each moved by its own matrix, into one (one draw instead of many).</summary>
     public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts)
+        => Merge(name, parts.Select(p => (p.Mesh, p.Transform, (Color?)null)));
+
+    /// <summary>
+    /// The same, each part's vertices given the colour <c>Tint</c> (times their own where they have
+    /// one); the merged mesh has colours when any part has a tint or colours of its own, white
+    /// where a part has neither.
+    /// </summary>
+    public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color? Tint)> parts)
     {
         // The same as appending each part to a MeshBuilder, written straight into arrays of the
         // final size: a town's batch merges about a hundred thousand vertices as its level loads.
-        var all = parts as IReadOnlyCollection<(Mesh Mesh, Matrix4x4 Transform)> ?? parts.ToList();
+        var all = parts as IReadOnlyCollection<(Mesh Mesh, Matrix4x4 Transform, Color? Tint)> ?? parts.ToList();
         int vertexCount = 0, indexCount = 0;
-        foreach (var (mesh, _) in all) { vertexCount += mesh.VertexCount; indexCount += mesh.Indices.Length; }
+        bool coloured = false;
+        foreach (var (mesh, _, tint) in all) { vertexCount += mesh.VertexCount; indexCount += mesh.Indices.Length; coloured |= tint is not null || mesh.Colors is not null; }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
         var indices = new int[indexCount];
+        var colors = coloured ? new Color[vertexCount] : null;
         int v = 0, t = 0;
-        foreach (var (mesh, m) in all)
+        foreach (var (mesh, m, tint) in all)
         {
+            if (colors is not null)
+            {
+                var own = mesh.Colors;
+                var times = tint ?? Color.White;
+                for (int i = 0; i < mesh.VertexCount; i++) colors[v + i] = own is null ? times : own[i] * times;
+            }
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             bool mirrored = m.GetDeterminant() < 0;
@@ -237,6 +253,6 @@ public static class Primitives
             }
             v += ps.Length;
         }
-        return new Mesh(name, positions, normals, uvs, indices);
+        return new Mesh(name, positions, normals, uvs, indices, colors);
     }
 }

@@ -5,9 +5,13 @@ namespace Kerbline.Engine.Rendering;
 
 /// <summary>
 /// Merges the static renderers below its object into one mesh per material, so that a level's
-/// scenery costs a handful of draws instead of one per box. The batch is switched with its
-/// object. A group falls back to drawing its renderers one by one while any of them is off,
-/// has been given its own material, or has changed mesh, so switching a single prop stays right.
+/// scenery costs a handful of draws instead of one per box. Materials that differ only in the
+/// red, green and blue of their colour (see <see cref="Material.Look"/>: a town's leaf shades, its
+/// wall paints) count as one: their merged mesh carries each renderer's colour in its vertices
+/// and is drawn with a white copy of their look. The batch is switched with its object. A group
+/// falls back to drawing its renderers one by one while any of them is off, has been given its
+/// own material or another shared one, or has changed mesh, or while a material whose colour it
+/// carries has changed since, so switching a single prop or repainting a material stays right.
 /// Content built on the object's first activation is merged with the rest: until it is built the
 /// batch has no groups and merges nothing.
 /// A batch that spreads wider than <see cref="CellSize"/> (a town, a race track) is also cut into
@@ -34,16 +38,21 @@ public sealed class StaticBatch : Component
 
     public sealed class Group
     {
-        internal Group(Material material, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, Matrix4x4[] sourcePlaces, float[] sourceRadii)
+        internal Group(Family family, Mesh mesh, Mesh? shadowMesh, MeshRenderer[] sources, Mesh[] sourceMeshes, Material[] sourceMaterials,
+            Matrix4x4[] sourcePlaces, float[] sourceRadii, Color?[]? sourceTints)
         {
-            Material = material; Mesh = mesh; ShadowMesh = shadowMesh; Sources = SourceArray = sources; SourceMeshes = sourceMeshes;
-            this.sourcePlaces = sourcePlaces; this.sourceRadii = sourceRadii;
+            Material = family.Drawn; this.family = family; Mesh = mesh; ShadowMesh = shadowMesh; Sources = SourceArray = sources; SourceMeshes = sourceMeshes;
+            SourceMaterials = sourceMaterials;
+            this.sourcePlaces = sourcePlaces; this.sourceRadii = sourceRadii; this.sourceTints = sourceTints;
             PartRadius = sourceRadii.Max();
             coarsens = Enumerable.Range(0, sourceMeshes.Length).Any(i => sourceMeshes[i].Far is not null || sourceRadii[i] < PartRadius);
         }
 
+        internal readonly Family family;
         private readonly Matrix4x4[] sourcePlaces;
         private readonly float[] sourceRadii;
+        // Each source's colour in the merged vertices; null when the group draws its one material's colour.
+        private readonly Color?[]? sourceTints;
         // False when every source is as big as the largest and has no far stand-in: then the group
         // draws its whole mesh or nothing, at any size.
         private readonly bool coarsens;
@@ -52,6 +61,11 @@ public sealed class StaticBatch : Component
         private Mesh?[][]? levelPicks;
         private Mesh?[]? levels;
 
+        /// <summary>
+        /// What the group is drawn with: its renderers' material when they share one; for renderers
+        /// of materials that differ only in colour, a white copy of their look, each renderer's
+        /// colour then in the vertices of <see cref="Mesh"/> and of every version of it.
+        /// </summary>
         public Material Material { get; }
         /// <summary>The merged geometry, in the batch object's own space.</summary>
         public Mesh Mesh { get; }
@@ -65,6 +79,7 @@ public sealed class StaticBatch : Component
         /// <summary>The radius of the largest source's bounds, in the batch object's space: how big the group's biggest piece looks, however wide the group spreads.</summary>
         public float PartRadius { get; }
         internal Mesh[] SourceMeshes { get; }
+        internal Material[] SourceMaterials { get; }
         /// <summary>True when the merged mesh stands for all its sources this frame.</summary>
         public bool Whole { get; internal set; }
 
@@ -103,7 +118,7 @@ public sealed class StaticBatch : Component
                 if (k != level && levelPicks[k] is { } other && other.SequenceEqual(picks)) { levels![level] = levels[k]; return; }
             levels![level] = picks.SequenceEqual(SourceMeshes) ? Mesh
                 : picks.All(p => p is null) ? null
-                : Primitives.Merge($"{Mesh.Name} far {level}", picks.Select((p, i) => (p, sourcePlaces[i])).Where(x => x.p is not null).Select(x => (x.p!, x.Item2)));
+                : Primitives.Merge($"{Mesh.Name} far {level}", picks.Select((p, i) => (p, sourcePlaces[i], sourceTints?[i])).Where(x => x.p is not null).Select(x => (x.p!, x.Item2, x.Item3)));
         }
     }
 
@@ -121,11 +136,11 @@ public sealed class StaticBatch : Component
         {
             var g = all[k];
             var sources = g.SourceArray;
-            bool whole = true;
+            bool whole = g.family.Unchanged();
             for (int i = 0; i < sources.Length && whole; i++)
             {
                 var r = sources[i];
-                whole = r.IsVisible && !r.HasOwnMaterial && r.SharedMaterial == g.Material && r.Mesh == g.SourceMeshes[i];
+                whole = r.IsVisible && !r.HasOwnMaterial && r.SharedMaterial == g.SourceMaterials[i] && r.Mesh == g.SourceMeshes[i];
             }
             if (whole == g.Whole) continue;
             g.Whole = whole;
@@ -141,8 +156,9 @@ public sealed class StaticBatch : Component
         ahead = null;
     }
 
-    // What a merge reads of each renderer: what it draws and casts, placed in the batch's space.
-    private readonly record struct Source(MeshRenderer Renderer, Mesh Mesh, Material Material, Mesh? Caster, Matrix4x4 ToBatch);
+    // What a merge reads of each renderer: what it draws and casts, placed in the batch's space,
+    // and its material's version (a merge ahead is taken only if no material changed meanwhile).
+    private readonly record struct Source(MeshRenderer Renderer, Mesh Mesh, Material Material, int Version, Mesh? Caster, Matrix4x4 ToBatch);
 
     // A merge started ahead of the first use, with what it was started from.
     private (Source[] Sources, float CellSize, int MinVerticesToCut, Task<List<Group>> Merged)? ahead;
@@ -179,7 +195,7 @@ public sealed class StaticBatch : Component
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
         return Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.IsStatic && r.Mesh is not null && !r.HasOwnMaterial && r.Batch is null && NearestBatchOf(r) == this)
-            .Select(r => new Source(r, r.Mesh!, r.SharedMaterial, r.CasterMesh, r.Transform.LocalToWorld * toLocal))
+            .Select(r => new Source(r, r.Mesh!, r.SharedMaterial, r.SharedMaterial.Version, r.CasterMesh, r.Transform.LocalToWorld * toLocal))
             .ToArray();
     }
 
@@ -189,28 +205,33 @@ public sealed class StaticBatch : Component
         var result = new List<Group>();
         var middles = renderers.Select(x => Vector3.Transform(x.Mesh.Bounds.Center, x.ToBatch)).ToList();
         var cells = CellsOf(middles, cellSize);
+        var families = renderers.DistinctBy(x => x.Material).GroupBy(x => x.Material.Look)
+            .SelectMany(look => { var family = new Family(look.Select(x => x.Material).ToArray(), look.Select(x => x.Version).ToArray()); return family.Members.Select(m => (Material: m, Family: family)); })
+            .ToDictionary(x => x.Material, x => x.Family);
         // A material with little geometry stays in one piece: leaving a few hundred vertices out
         // of a frame saves less than the extra draws would cost.
-        var light = renderers.GroupBy(x => x.Material)
+        var light = renderers.GroupBy(x => families[x.Material])
             .Where(m => m.Sum(x => x.Mesh.VertexCount) < minVerticesToCut)
             .Select(m => m.Key).ToHashSet();
-        var byGroup = renderers.Select((x, i) => (Source: x, Cell: light.Contains(x.Material) ? (0, 0) : cells[i]))
-            .GroupBy(x => (x.Source.Material, x.Cell));
+        var byGroup = renderers.Select((x, i) => (Source: x, Family: families[x.Material], Cell: cells[i]))
+            .GroupBy(x => (x.Family, Cell: light.Contains(x.Family) ? (0, 0) : x.Cell));
         foreach (var byMaterial in byGroup)
         {
-            var material = byMaterial.Key.Material;
+            var family = byMaterial.Key.Family;
+            var material = family.Drawn;
             var pending = new List<Source>();
             int vertices = 0;
             void Flush()
             {
                 if (pending.Count == 0) return;
-                var mesh = Primitives.Merge($"{name} batch {material.Name}", pending.Select(p => (p.Mesh, p.ToBatch)));
+                var tints = family.Tinted ? pending.Select(p => (Color?)Family.TintOf(p.Material)).ToArray() : null;
+                var mesh = Primitives.Merge($"{name} batch {material.Name}", pending.Select((p, i) => (p.Mesh, p.ToBatch, tints?[i])));
                 var casters = pending.Where(p => p.Caster is not null).ToList();
                 var shadow = casters.Count == 0 ? null
                     : casters.Count == pending.Count && casters.All(p => p.Caster == p.Mesh) ? mesh
                     : Primitives.Merge($"{name} batch {material.Name} shadow", casters.Select(p => (p.Caster!, p.ToBatch)));
-                result.Add(new Group(material, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Mesh).ToArray(),
-                    pending.Select(p => p.ToBatch).ToArray(), pending.Select(p => RadiusOf(p.Mesh.Bounds, p.ToBatch)).ToArray()));
+                result.Add(new Group(family, mesh, shadow, pending.Select(p => p.Renderer).ToArray(), pending.Select(p => p.Mesh).ToArray(),
+                    pending.Select(p => p.Material).ToArray(), pending.Select(p => p.ToBatch).ToArray(), pending.Select(p => RadiusOf(p.Mesh.Bounds, p.ToBatch)).ToArray(), tints));
                 pending.Clear();
                 vertices = 0;
             }
@@ -223,6 +244,40 @@ public sealed class StaticBatch : Component
             Flush();
         }
         return result;
+    }
+
+    /// <summary>
+    /// Materials of one look (see <see cref="Material.Look"/>) and what their groups draw with: the
+    /// one material itself, or for several a white copy of their look, their colours then carried
+    /// by the vertices (those colours and that copy are as the materials were when merged).
+    /// </summary>
+    internal sealed class Family
+    {
+        public Family(Material[] members, int[] versions)
+        {
+            Members = members;
+            this.versions = versions;
+            Tinted = members.Length > 1;
+            Drawn = Tinted ? members[0].Clone($"{members[0].Name} in {members.Length} colours") : members[0];
+            if (Tinted) Drawn.Color = Color.White.WithAlpha(members[0].Color.A);
+        }
+
+        private readonly int[] versions;
+        public Material[] Members { get; }
+        public Material Drawn { get; }
+        public bool Tinted { get; }
+
+        /// <summary>A member's colour as its vertices carry it (its see-through alpha stays in the look).</summary>
+        public static Color TintOf(Material m) => m.Color.WithAlpha(1f);
+
+        /// <summary>True while no member of a tinted family has changed since it was merged (one alone is drawn as it is now).</summary>
+        public bool Unchanged()
+        {
+            if (!Tinted) return true;
+            for (int i = 0; i < versions.Length; i++)
+                if (Members[i].Version != versions[i]) return false;
+            return true;
+        }
     }
 
     // A batch takes the static renderers under it but not those under a nearer batch of their own

@@ -13,9 +13,11 @@ public class LitShaderTests
     [InlineData(false, false, false, 0, false, "")]
     [InlineData(true, true, true, 0, false, "LIT TEXTURED FOG TINT_MASK SWAY", true, true)]
     [InlineData(true, false, false, 0, false, "LIT", true, false)] // no texture, nothing to mask the tint with
-    public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected, bool tintMask = false, bool sway = false)
+    [InlineData(true, true, false, 0, false, "LIT TEXTURED TINT_MASK SWAY VERTEX_TINT", true, true, true)]
+    public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected,
+        bool tintMask = false, bool sway = false, bool vertexTint = false)
     {
-        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway };
+        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway, VertexTint = vertexTint };
         var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Replace("#define ", "").Replace(' ', '='));
         Assert.Equal(expected, string.Join(' ', got));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
 using Kerbline.TestKit;
 
@@ -68,8 +69,9 @@ public class MeshTests
     [Fact]
     public void Static_renderers_are_merged_per_material_and_fall_back_while_one_is_off()
     {
+        // A shinier grey: not only the colour differs, so each material has a group of its own.
         var red = Material.Solid(Color.Red);
-        var grey = Material.Solid(Color.Gray);
+        var grey = new Material { Color = Color.Gray, Smoothness = 0.6f };
         StaticBatch batch = null!;
         using var g = TestGame.WithScene(rt =>
         {
@@ -103,6 +105,114 @@ public class MeshTests
             Assert.True(redGroup.Whole);
             Assert.All(redGroup.Sources, r => Assert.True(r.DrawnByBatch));
         }
+    }
+
+    // Posts in a row 4 m apart along X, one a material: three that differ only in colour (and
+    // the see-through one of them in its alpha too), one shinier. A post has a six-sided stand-in.
+    private static readonly Color[] PostColours = { Color.Red, Color.Green, Color.Blue, Color.Green.WithAlpha(0.5f), Color.Yellow };
+
+    private static (StaticBatch Batch, Material[] Materials, SceneObject Root, TestGame Game) TintFixture()
+    {
+        var materials = PostColours.Select((c, i) => new Material($"post{i}") { Color = c, Smoothness = i == 4 ? 0.7f : 0.1f, Sway = 0.2f }).ToArray();
+        StaticBatch batch = null!;
+        SceneObject root = null!;
+        var g = TestGame.WithScene(rt =>
+        {
+            root = rt.CreateObject("Row");
+            for (int i = 0; i < 10; i++)
+            {
+                var o = rt.CreateObject($"Post{i}", root);
+                o.Transform.LocalPosition = new Vector3(i * 4, 0, 0);
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Cylinder(0.2f, 3f, 16); r.SharedMaterial = materials[i % materials.Length]; r.IsStatic = true; });
+            }
+            batch = root.AddComponent<StaticBatch>(b => b.CellSize = 0);
+        });
+        batch.Prepare();
+        return (batch, materials, root, g);
+    }
+
+    // Each vertex of a merged mesh carries the colour of the post it belongs to (found by where it stands).
+    private static void AssertEachPostKeepsItsColour(Mesh mesh)
+    {
+        Assert.NotNull(mesh.Colors);
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            int post = (int)MathF.Round(mesh.Positions[v].X / 4);
+            Assert.Equal(PostColours[post % PostColours.Length].WithAlpha(1f), mesh.Colors![v]);
+        }
+    }
+
+    [Fact]
+    public void Materials_that_differ_only_in_colour_are_merged_as_one_and_each_part_keeps_its_colour_at_every_detail()
+    {
+        var (batch, materials, _, g) = TintFixture();
+        using var _ = g;
+        Assert.Equal(3, batch.Groups.Count);
+        Assert.All(batch.Groups, x => Assert.True(x.Whole));
+        var tinted = batch.Groups.Single(x => x.Sources.Count == 6);
+        // Drawn with a white copy of the shared look; the colours are in the vertices.
+        Assert.DoesNotContain(tinted.Material, materials);
+        Assert.Equal(Color.White, tinted.Material.Color);
+        Assert.Equal(materials[0].Look, tinted.Material.Look);
+        AssertEachPostKeepsItsColour(tinted.Mesh);
+        Assert.Same(tinted.Mesh, tinted.ShadowMesh);
+        // Far away the posts are drawn as their stand-ins, still each in its colour.
+        var far = tinted.MeshFor(0.05f);
+        Assert.NotNull(far);
+        Assert.True(far!.TriangleCount < tinted.Mesh.TriangleCount);
+        AssertEachPostKeepsItsColour(far);
+        // A material alone in its look is drawn as it is, by a mesh with no colours.
+        foreach (var alone in new[] { materials[3], materials[4] })
+        {
+            var own = batch.Groups.Single(x => x.Material == alone);
+            Assert.Null(own.Mesh.Colors);
+            Assert.Null(own.MeshFor(0.05f)!.Colors);
+        }
+    }
+
+    [Theory]
+    [InlineData("repaint")]      // a material of the group given another colour
+    [InlineData("polish")]       // or another look
+    [InlineData("reshade")]      // a renderer given another shade of the same look
+    [InlineData("other")]        // a material of the group a look nothing else has (unchanged since)
+    public void A_merged_group_of_several_colours_draws_its_renderers_one_by_one_once_one_of_its_colours_changes(string change)
+    {
+        var (batch, materials, root, g) = TintFixture();
+        using var _ = g;
+        var tinted = batch.Groups.Single(x => x.Sources.Count == 6);
+        var shinier = batch.Groups.Single(x => x.Material == materials[4]);
+        switch (change)
+        {
+            case "repaint": materials[0].Color = Color.Black; break;
+            case "polish": materials[1].Smoothness = 0.9f; break;
+            case "reshade": root.Children[0].GetComponent<MeshRenderer>()!.SharedMaterial = materials[1]; break;
+            case "other": materials[4].Color = Color.Black; break;
+        }
+        batch.Prepare();
+        // A group of one material draws it as it is now, so changing it keeps the group whole.
+        Assert.Equal(change == "other", tinted.Whole);
+        Assert.True(shinier.Whole);
+        Assert.Equal(change == "other", tinted.Sources.All(r => r.DrawnByBatch));
+    }
+
+    [Fact]
+    public void Merged_meshes_multiply_their_parts_own_colours_by_the_tints_and_stay_without_colours_when_none_has_any()
+    {
+        var box = Primitives.UnitBox;
+        Assert.Null(Primitives.Merge("plain", new[] { (box, Matrix4x4.Identity), (box, Matrix4x4.CreateTranslation(2, 0, 0)) }).Colors);
+        var red = Primitives.Merge("red", new[] { (box, Matrix4x4.Identity, (Color?)Color.Red) });
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        // A plain part after a coloured one is white; a coloured part tinted again is multiplied.
+        var mixed = Primitives.Merge("mixed", new[] { (red, Matrix4x4.Identity, (Color?)grey), (box, Matrix4x4.Identity, null), (red, Matrix4x4.Identity, null) });
+        int n = box.VertexCount;
+        Assert.Equal(3 * n, mixed.Colors!.Length);
+        Assert.All(mixed.Colors[..n], c => Assert.Equal(Color.Red * grey, c));
+        Assert.All(mixed.Colors[n..(2 * n)], c => Assert.Equal(Color.White, c));
+        Assert.All(mixed.Colors[(2 * n)..], c => Assert.Equal(Color.Red, c));
+        // A plain part first, then a tinted one: the first stays white.
+        var late = Primitives.Merge("late", new[] { (box, Matrix4x4.Identity, (Color?)null), (box, Matrix4x4.Identity, Color.Blue) });
+        Assert.Equal(Enumerable.Repeat(Color.White, n).Concat(Enumerable.Repeat(Color.Blue, n)), late.Colors!);
+        Assert.Throws<ArgumentException>(() => new Mesh("short", box.Positions, box.Normals, box.Uvs, box.Indices, new Color[n - 1]));
     }
 
     [Theory]
@@ -200,13 +310,15 @@ public class MeshTests
     [InlineData("nothing")]
     [InlineData("a mesh")]      // a renderer given another mesh after the merge started
     [InlineData("a material")]  // one given another shared material
+    [InlineData("a colour")]    // a material repainted
     [InlineData("a place")]     // one moved
     [InlineData("a renderer")]  // one more added under the batch
     public void A_merge_started_ahead_gives_what_a_merge_at_first_use_gives_whatever_changed_between(string changed)
     {
         // Three materials over 200 m (cut into cells), casters of every kind and one material with
-        // more vertices than a merged mesh holds; the change comes after the merge has started.
-        var materials = new[] { Material.Solid(Color.Red), Material.Solid(Color.Gray), Material.Solid(Color.Blue) };
+        // more vertices than a merged mesh holds (the two others differ only in colour, so they
+        // merge as one); the change comes after the merge has started.
+        var materials = new[] { Material.Solid(Color.Red), Material.Solid(Color.Gray), new Material { Color = Color.Blue, Smoothness = 0.6f } };
         var big = Primitives.Cylinder(0.5f, 1f, 2500);
         var drum = Primitives.Cylinder(0.5f, 1f, 6);
         List<StaticBatch.Group> Merge(bool ahead)
@@ -231,6 +343,7 @@ public class MeshTests
                 {
                     case "a mesh": parts[4].Mesh = drum; break;
                     case "a material": parts[4].SharedMaterial = materials[1]; break;
+                    case "a colour": materials[0].Color = Color.Yellow; break;
                     case "a place": parts[4].Transform.LocalPosition += new Vector3(0, 2, 0); break;
                     case "a renderer": Part(60); break;
                 }
@@ -244,9 +357,11 @@ public class MeshTests
         for (int k = 0; k < atFirstUse.Count; k++)
         {
             var (a, b) = (atFirstUse[k], started[k]);
-            Assert.Equal(a.Material, b.Material);
+            Assert.Equal(a.Material == materials[2], b.Material == materials[2]);
+            Assert.Equal((a.Material.Look, a.Material.Color), (b.Material.Look, b.Material.Color));
             Assert.Equal(a.Sources.Select(r => r.Object.Name), b.Sources.Select(r => r.Object.Name));
             Assert.Equal(a.Mesh.Positions, b.Mesh.Positions);
+            Assert.Equal(a.Mesh.Colors, b.Mesh.Colors);
             Assert.Equal(a.Mesh.Indices, b.Mesh.Indices);
             Assert.Equal(ReferenceEquals(a.Mesh, a.ShadowMesh), ReferenceEquals(b.Mesh, b.ShadowMesh));
             Assert.Equal(a.ShadowMesh?.Positions, b.ShadowMesh?.Positions);
@@ -260,7 +375,7 @@ public class MeshTests
         // Eleven small posts along 100 m in one material and one big block in another: the posts'
         // group is as big as one post (it is what a far view would see of them), not as the row.
         var grey = Material.Solid(Color.Gray);
-        var red = Material.Solid(Color.Red);
+        var red = new Material { Color = Color.Red, Smoothness = 0.6f };
         StaticBatch batch = null!;
         using var g = TestGame.WithScene(rt =>
         {

@@ -34,7 +34,7 @@ public class PlayerCarDrawingTests
         var rest = parts.Except(wheels).ToList();
         Assert.All(rest, r => Assert.True(r.DrawnByBatch, $"{r.Object.Name} is drawn on its own"));
         Assert.All(batch.Groups, grp => Assert.True(grp.Whole));
-        Assert.Equal(rest.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+        Assert.Equal(rest.Select(r => r.SharedMaterial.Look).Distinct().Count(), batch.Groups.Count);
         Assert.True(batch.Groups.Count < rest.Count, "merging saves draws");
 
         // The front wheels still turn with the steering; the merged body stays put on the car.
@@ -60,7 +60,7 @@ public class PlayerCarDrawingTests
             var parts = table.GetComponentsInChildren<MeshRenderer>().ToList();
             Assert.Contains(parts, r => r.Object.Name == "ContactShadow");
             Assert.All(parts, r => Assert.True(r.DrawnByBatch, $"car {car}: {r.Object.Name} is drawn on its own"));
-            Assert.Equal(parts.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+            Assert.Equal(parts.Select(r => r.SharedMaterial.Look).Distinct().Count(), batch.Groups.Count);
 
             // Turning with the table keeps every piece merged.
             var before = table.Transform.LocalToWorld;
@@ -86,7 +86,7 @@ public class PlayerCarDrawingTests
             var parts = batch.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToList();
             Assert.NotEmpty(batch.Groups);
             Assert.All(parts, r => Assert.Same(batch, r.Batch));
-            Assert.Equal(parts.Select(r => r.SharedMaterial).Distinct().Count(), batch.Groups.Count);
+            Assert.Equal(parts.Select(r => r.SharedMaterial.Look).Distinct().Count(), batch.Groups.Count);
         }
     }
 }

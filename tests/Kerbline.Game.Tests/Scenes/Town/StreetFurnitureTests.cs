@@ -106,7 +106,7 @@ public class StreetFurnitureTests
     }
 
     [Fact]
-    public void A_row_of_trees_and_bushes_varies_in_colour_and_still_draws_one_batch_per_material()
+    public void A_row_of_trees_and_bushes_varies_in_colour_and_still_draws_its_leaves_of_every_colour_as_one()
     {
         using var g = TestGame.WithScene(rt =>
         {
@@ -131,13 +131,18 @@ public class StreetFurnitureTests
         // Leaves sway, trunks stand.
         Assert.All(SceneMaterials.LeafShades.Concat(SceneMaterials.Blossom), m => Assert.True(m.Sway > 0, $"{m.Name} does not sway"));
         Assert.Equal(0, SceneMaterials.Trunk.Sway);
-        // The sway is the shader's business: the batch still merges every leaf with the others of its material.
+        // The sway is the shader's business, the colours the vertices': the batch merges every leaf
+        // and blossom, whatever its colour, into one mesh whose vertices keep each crown's colour.
         var batch = row.GetComponent<StaticBatch>()!;
         batch.Prepare();
         Assert.All(row.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.DrawnByBatch, $"{r.Object.Path} is drawn on its own"));
         Assert.All(batch.Groups, gr => Assert.True(gr.Whole));
-        var materials = row.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).Distinct().Count();
-        Assert.Equal(materials, batch.Groups.Count);
+        var looks = row.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial.Look).Distinct().Count();
+        Assert.Equal(looks, batch.Groups.Count);
+        var leaves = Assert.Single(batch.Groups, gr => gr.Material.Sway > 0);
+        Assert.Equal(row.GetComponentsInChildren<MeshRenderer>().Count(r => r.SharedMaterial.Sway > 0), leaves.Sources.Count);
+        var shades = leaves.Sources.SelectMany(r => Enumerable.Repeat(r.SharedMaterial.Color, r.Mesh!.VertexCount)).ToArray();
+        Assert.Equal(shades, leaves.Mesh.Colors!);
     }
 
     [Fact]
