@@ -51,8 +51,10 @@ public static class LitShader
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef VERTEX_TINT
+        // One colour a triangle, not blended across it: each merged part has one throughout, and a
+        // software rasteriser then has nothing to interpolate for it pixel by pixel.
         in vec4 vertexColor;
-        out vec4 fragTint;
+        flat out vec4 fragTint;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -110,7 +112,7 @@ public static class LitShader
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         #ifdef VERTEX_TINT
-        in vec4 fragTint;
+        flat in vec4 fragTint;
         #define TINT (colDiffuse * fragTint)
         #else
         #define TINT colDiffuse

@@ -35,7 +35,8 @@ public sealed class Mesh
     /// <summary>
     /// A colour for each vertex, which the material's colour is multiplied by (a static batch's
     /// merged surfaces of materials that differ only in colour each keep theirs this way), or
-    /// null: the material's colour alone, as if white everywhere.
+    /// null: the material's colour alone, as if white everywhere. A triangle is drawn in one
+    /// colour, that of one of its corners, so its three corners should share it.
     /// </summary>
     public Color[]? Colors { get; }
     public Bounds Bounds { get; }
