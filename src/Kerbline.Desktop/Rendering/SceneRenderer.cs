@@ -63,6 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(object Key, Vector3 Centre, Vector3 Half)> leftOut = new();
     private readonly List<ShadowCaster> sceneryCasters = new();
     private readonly List<ShadowCaster> movingCasters = new();
+    private readonly List<EngineMesh> bodyCasters = new();
+    private readonly ConditionalWeakTable<StaticBatch, MergedCaster> mergedCasters = new();
     // The lowest bottom of the surfaces in view that take shadows: no shadow in view falls lower.
     private float lowestReceiver;
     private int scenerySignature;
@@ -394,11 +396,24 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!moving) signature.Add(RuntimeHelpers.GetHashCode(g));
                 if (g.Material.Lit && g.ShadowMesh is { } shadow && CasterOf(g, shadow, scale) is { } caster)
                 {
-                    var (centre, radius) = Sphere(shadow, world);
-                    (moving ? movingCasters : sceneryCasters).Add(new ShadowCaster(caster, world, centre, radius));
+                    if (moving) bodyCasters.Add(caster);
+                    else
+                    {
+                        var (centre, radius) = Sphere(shadow, world);
+                        sceneryCasters.Add(new ShadowCaster(caster, world, centre, radius));
+                    }
                 }
                 if (InView(view, g.Mesh, world, g.PartRadius * scale, out var box) && g.MeshFor(view.MetresPerPixel(box.Centre, box.Half) / scale) is { } drawn)
                     Add(drawn, g.Material, world, box, g, cam.Transform.Position, fog, shadowTaps, compare);
+            }
+            if (bodyCasters.Count > 0)
+            {
+                foreach (var caster in CastersOf(batch, bodyCasters))
+                {
+                    var (centre, radius) = Sphere(caster, world);
+                    movingCasters.Add(new ShadowCaster(caster, world, centre, radius));
+                }
+                bodyCasters.Clear();
             }
         }
         scenerySignature = signature.ToHashCode();
@@ -424,6 +439,37 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// bolts leave no shadow of their own) when its renderers cast themselves; else its own
     /// caster mesh. Null when nothing in it is big enough for the map.
     /// </summary>
+    /// <summary>
+    /// What a moving batch (a car's body) casts into the sun's map: its materials' casters as one
+    /// mesh, merged again only when the set of casters changes. A draw into the map costs a
+    /// software rasteriser some 50 µs however few its triangles, and a car is eight materials.
+    /// </summary>
+    private IReadOnlyList<EngineMesh> CastersOf(StaticBatch batch, List<EngineMesh> casters)
+    {
+        if (casters.Count == 1 || casters.Sum(c => c.VertexCount) > StaticBatch.MaxVerticesPerGroup) return casters;
+        var held = mergedCasters.GetOrCreateValue(batch);
+        if (!SameMeshes(held.Parts, casters))
+        {
+            held.Parts = casters.ToArray();
+            held.Merged = new[] { Primitives.Merge($"{batch.Object.Name} casters", casters.Select(c => (c, Matrix4x4.Identity))) };
+        }
+        return held.Merged;
+    }
+
+    private static bool SameMeshes(EngineMesh[] held, List<EngineMesh> now)
+    {
+        if (held.Length != now.Count) return false;
+        for (int i = 0; i < held.Length; i++)
+            if (!ReferenceEquals(held[i], now[i])) return false;
+        return true;
+    }
+
+    private sealed class MergedCaster
+    {
+        public EngineMesh[] Parts = Array.Empty<EngineMesh>();
+        public EngineMesh[] Merged = Array.Empty<EngineMesh>();
+    }
+
     private EngineMesh? CasterOf(StaticBatch.Group g, EngineMesh shadow, float scale) =>
         shadow == g.Mesh && shadowSettings is { } s ? g.MeshFor(2 * s.HalfExtent / s.Size / scale) : shadow;
 

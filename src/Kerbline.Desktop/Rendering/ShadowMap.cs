@@ -7,6 +7,21 @@ using RlColor = Raylib_cs.Color;
 
 namespace Kerbline.Desktop.Rendering;
 
+/// <summary>A rectangle of a map's texels.</summary>
+public readonly record struct TexelRect(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The smallest rectangle holding both (an empty one adds nothing).</summary>
+    public TexelRect Union(TexelRect other)
+    {
+        if (other.IsEmpty) return this;
+        if (IsEmpty) return other;
+        int x0 = Math.Min(X, other.X), y0 = Math.Min(Y, other.Y);
+        return new TexelRect(x0, y0, Math.Max(X + Width, other.X + other.Width) - x0, Math.Max(Y + Height, other.Y + other.Height) - y0);
+    }
+}
+
 /// <summary>Something that casts a shadow: a mesh placed in the world, with its bounding sphere.</summary>
 public readonly record struct ShadowCaster(EngineMesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius);
 
@@ -14,8 +29,10 @@ public readonly record struct ShadowCaster(EngineMesh Mesh, Matrix4x4 World, Vec
 /// The sun's depth map, fitted to a square round the car rather than the whole town. The square
 /// sits on a coarse grid, so it stays put while the car drives inside a cell: the static scenery
 /// is drawn into a map of its own only when the square moves to another cell, the sun turns or
-/// the scenery changes, and each frame starts from a copy of it before the moving casters (cars)
-/// are added. Drawing writes depth only.
+/// the scenery changes. Each frame the moving casters (cars) are drawn over a copy of it; only
+/// the rectangle round where they were drawn the frame before is copied back from the
+/// scenery's map, not the whole map (one copy: each costs a software rasteriser about as much
+/// as a few hundred thousand texels). Drawing writes depth only.
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
@@ -31,7 +48,9 @@ public sealed unsafe class ShadowMap : IDisposable
     private Vector2 cell = new(float.NaN);
     private Vector3 litFrom;
     private int scenerySignature;
-    private bool mapHoldsMovers = true;
+    private bool wholeCopy = true;
+    /// <summary>Round where moving casters were drawn into the map since it last matched the scenery's.</summary>
+    private TexelRect moverArea;
 
     /// <param name="size">Texels along each side.</param>
     /// <param name="halfExtent">Half the side of the square, in metres.</param>
@@ -66,7 +85,7 @@ public sealed unsafe class ShadowMap : IDisposable
     public int SceneryRenders { get; private set; }
     public Vector3 Centre { get; private set; }
 
-    private Vector3 squareCentre, squareRight = Vector3.UnitX, squareSide = Vector3.UnitZ;
+    private Vector3 squareCentre, squareRight = Vector3.UnitX, squareSide = Vector3.UnitZ, squareSun = -Vector3.UnitY, squareUp = Vector3.UnitZ;
     private Camera3D? frameCamera;
 
     /// <summary>Where a point of the world lies in this frame's square: 0 in its middle, 1 at its edge (as the lit shader measures it).</summary>
@@ -116,7 +135,7 @@ public sealed unsafe class ShadowMap : IDisposable
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(sunDir, up));
         var side = Vector3.Cross(right, sunDir);
-        squareCentre = centre; squareRight = right; squareSide = side;
+        squareCentre = centre; squareRight = right; squareSide = side; squareSun = sunDir; squareUp = up;
         var lightCam = new Camera3D
         {
             Position = WorldToGl.Point(centre - sunDir * 150f),
@@ -135,9 +154,9 @@ public sealed unsafe class ShadowMap : IDisposable
             Centre = centre;
             SceneryRenders++;
             Draw(scenery, lightCam, statics, centre, right, side, clear: true, meshes, ref drawCalls, ref triangles);
-            mapHoldsMovers = true; // the copy below must be taken
+            wholeCopy = true; // the copy below must be taken
         }
-        if (!sceneryStale && !mapHoldsMovers && movers.Count == 0) return;
+        if (!wholeCopy && moverArea.IsEmpty && movers.Count == 0) return;
 
         DrawMovers(lightCam, movers, meshes, ref drawCalls, ref triangles);
     }
@@ -157,10 +176,40 @@ public sealed unsafe class ShadowMap : IDisposable
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, scenery.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, map.Id);
-        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, (int)DepthBufferBit);
+        if (wholeCopy) BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, (int)DepthBufferBit);
+        else if (!moverArea.IsEmpty)
+        {
+            var r = moverArea;
+            BlitFramebuffer(r.X, r.Y, r.Width, r.Height, r.X, r.Y, r.Width, r.Height, (int)DepthBufferBit);
+        }
         Rlgl.DisableFramebuffer();
-        mapHoldsMovers = movers.Count > 0;
+        wholeCopy = false;
+        moverArea = default;
+        foreach (var m in movers)
+            moverArea = moverArea.Union(FootprintOf(m.Centre, m.Radius, squareCentre, squareSun, squareUp, HalfExtent, Size));
         LightViewProjection = Draw(map, lightCam, movers, squareCentre, squareRight, squareSide, clear: false, meshes, ref drawCalls, ref triangles);
+    }
+
+    /// <summary>
+    /// The texels of a square's map that a sphere can cover, in the map's own rows (counted from
+    /// the bottom, as the GL copies them), a texel wider all round and clipped to the map.
+    /// </summary>
+    /// <param name="sunDir">The way the light falls; with <paramref name="up"/> it turns the map as the light's camera does.</param>
+    public static TexelRect FootprintOf(Vector3 centre, float radius, Vector3 squareCentre, Vector3 sunDir, Vector3 up, float halfExtent, int size)
+    {
+        // The light's camera looks along the sun from behind the square's centre; its picture
+        // spans halfExtent either way of it, on both axes.
+        var back = Vector3.Normalize(WorldToGl.Point(-sunDir));
+        var across = Vector3.Normalize(Vector3.Cross(WorldToGl.Point(up), back));
+        var upward = Vector3.Cross(back, across);
+        var d = WorldToGl.Point(centre) - WorldToGl.Point(squareCentre);
+        float texelsPerMetre = size / (2f * halfExtent);
+        float u = size * 0.5f + Vector3.Dot(d, across) * texelsPerMetre;
+        float v = size * 0.5f + Vector3.Dot(d, upward) * texelsPerMetre;
+        float reach = radius * texelsPerMetre + 1f;
+        int x0 = Math.Max(0, (int)MathF.Floor(u - reach)), x1 = Math.Min(size, (int)MathF.Ceiling(u + reach));
+        int y0 = Math.Max(0, (int)MathF.Floor(v - reach)), y1 = Math.Min(size, (int)MathF.Ceiling(v + reach));
+        return x1 <= x0 || y1 <= y0 ? default : new TexelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private Matrix4x4 Draw(RenderTexture2D target, Camera3D lightCam, IReadOnlyList<ShadowCaster> casters, Vector3 centre,
