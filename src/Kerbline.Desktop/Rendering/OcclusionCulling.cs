@@ -187,9 +187,10 @@ public sealed unsafe class OcclusionCulling : IDisposable
     /// the finished opaque picture, with nothing written and only the sides facing the camera drawn
     /// (a box round the camera is never left out), a few boxes to a query.
     /// </summary>
-    public void TestBoxes(IReadOnlyList<(object Key, Vector3 Centre, Vector3 Half)> boxes)
+    /// <returns>The queries and the boxes drawn, after those that nearly match are drawn as one.</returns>
+    public (int Queries, int Boxes) TestBoxes(IReadOnlyList<(object Key, Vector3 Centre, Vector3 Half)> boxes)
     {
-        if (!available || boxes.Count == 0) return;
+        if (!available || boxes.Count == 0) return (0, 0);
         if (!made)
         {
             // A program that only places the box: its pixels are counted, never coloured.
@@ -198,22 +199,32 @@ public sealed unsafe class OcclusionCulling : IDisposable
                 "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
             made = true;
         }
+        // Neighbours share a query: the surfaces of one block (its walls, its windows, its roofs)
+        // come out from behind a house together, and their boxes nearly match.
+        ordered.Clear();
+        ordered.AddRange(boxes);
+        ordered.Sort((a, b) => BlockOf(a.Centre).CompareTo(BlockOf(b.Centre)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(boxShader);
-        for (int first = 0; first < boxes.Count; first += BoxesPerQuery)
+        int queries = 0, drawn = 0;
+        for (int first = 0; first < ordered.Count; first += BoxesPerQuery)
         {
             uint q = Next();
             beginQuery(AnySamplesPassed, q);
+            merged.Clear();
+            for (int i = first; i < Math.Min(ordered.Count, first + BoxesPerQuery); i++)
+            {
+                var (key, centre, half) = ordered[i];
+                asking[key] = (q, true);
+                AddMerged(merged, centre - half, centre + half);
+            }
             // The query's boxes go out as one batch of quads: one draw, not one a box.
             Rlgl.Begin(DrawMode.Quads);
-            for (int i = first; i < Math.Min(boxes.Count, first + BoxesPerQuery); i++)
-            {
-                var (key, centre, half) = boxes[i];
-                asking[key] = (q, true);
-                Box(WorldToGl.Point(centre), half);
-            }
+            foreach (var (min, max) in merged) Box(WorldToGl.Point((min + max) * 0.5f), (max - min) * 0.5f);
+            queries++;
+            drawn += merged.Count;
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             endQuery(AnySamplesPassed);
@@ -221,6 +232,49 @@ public sealed unsafe class OcclusionCulling : IDisposable
         Raylib.EndShaderMode();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
+        return (queries, drawn);
+    }
+
+    private readonly List<(object Key, Vector3 Centre, Vector3 Half)> ordered = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> merged = new();
+
+    /// <summary>The side of the squares of the ground by which boxes are put in queries.</summary>
+    public const float BlockMetres = 40f;
+
+    private static long BlockOf(Vector3 p) =>
+        ((long)MathF.Floor(p.X / BlockMetres) << 32) + (long)MathF.Floor(p.Z / BlockMetres);
+
+    /// <summary>
+    /// Adds a box (corners) to the boxes one query tests, as part of one already there when the
+    /// box round both is little bigger than the two (they overlap, or one holds the other). A box
+    /// round others shows wherever any of them would, since its near sides are nearer still, so
+    /// the query answers the same or, rarely, "shows" a little early; it fills far fewer pixels
+    /// than the boxes drawn one over another.
+    /// </summary>
+    public static void AddMerged(List<(Vector3 Min, Vector3 Max)> boxes, Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (bMin, bMax) = boxes[i];
+            var uMin = Vector3.Min(min, bMin);
+            var uMax = Vector3.Max(max, bMax);
+            if (Volume(uMin, uMax) <= MergeSlack * (Volume(min, max) + Volume(bMin, bMax)))
+            {
+                boxes[i] = (uMin, uMax);
+                return;
+            }
+        }
+        boxes.Add((min, max));
+    }
+
+    /// <summary>How much bigger than the two boxes the box round both may be.</summary>
+    public const float MergeSlack = 1.2f;
+
+    // Half a metre more each way, so that a flat box (a wall, a sign) has a size to compare.
+    private static float Volume(Vector3 min, Vector3 max)
+    {
+        var d = max - min + new Vector3(1f);
+        return d.X * d.Y * d.Z;
     }
 
     // A box along the GL's axes as six quads, each wound to face out (only the sides facing the

@@ -259,9 +259,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (leftOut.Count > 0)
             {
-                occlusion.TestBoxes(leftOut);
-                DrawCalls += (leftOut.Count + OcclusionCulling.BoxesPerQuery - 1) / OcclusionCulling.BoxesPerQuery;
-                Triangles += 12L * leftOut.Count;
+                var (queries, drawnBoxes) = occlusion.TestBoxes(leftOut);
+                DrawCalls += queries;
+                Triangles += 12L * drawnBoxes;
             }
             if (cam.DrawSky) DrawSky(env, horizonRow, height);
             CollectBlobs(view, shadows);

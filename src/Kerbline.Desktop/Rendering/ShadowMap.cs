@@ -38,8 +38,10 @@ public sealed unsafe class ShadowMap : IDisposable
 {
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
 
+    // The window library hands its arguments straight to the GL's blit, which takes each
+    // rectangle by two corners (the second one past the last texel), not by a corner and a size.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private readonly Log log;
     private readonly Shader depthShader;
@@ -180,7 +182,7 @@ public sealed unsafe class ShadowMap : IDisposable
         else if (!moverArea.IsEmpty)
         {
             var r = moverArea;
-            BlitFramebuffer(r.X, r.Y, r.Width, r.Height, r.X, r.Y, r.Width, r.Height, (int)DepthBufferBit);
+            BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, (int)DepthBufferBit);
         }
         Rlgl.DisableFramebuffer();
         wholeCopy = false;

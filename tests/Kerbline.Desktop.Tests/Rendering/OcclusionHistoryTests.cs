@@ -101,3 +101,29 @@ public class OcclusionHistoryTests
         Assert.Equal(inside, OcclusionHistory.Inside(new Vector3(x, y, z), Vector3.Zero, new Vector3(2f), near: 0.3f));
     }
 }
+
+public class OcclusionBoxTests
+{
+    /// <summary>
+    /// Boxes under one query are drawn as fewer boxes where they nearly match: the box that takes
+    /// others in must hold each of them (else a surface coming out from behind a house could stay
+    /// left out), and boxes apart must stay apart (else a query would fill the pixels between them).
+    /// </summary>
+    [Theory]
+    [InlineData("0 0 0 10 8 10; 0 0 0 10 8 10", 1)]                  // a block's walls and its windows
+    [InlineData("0 0 0 10 8 10; 1 0 1 9 9 9", 1)]                    // its roofs, a little higher, inside it
+    [InlineData("0 0 0 10 8 10; 10 0 0 20 8 10", 1)]                 // two halves of a street side
+    [InlineData("0 0 0 10 8 10; 30 0 0 40 8 10", 2)]                 // two blocks across a square
+    [InlineData("0 0 0 10 8 10; 0 0 0 10 0 10; 0 20 0 10 20 10", 2)]  // a flat one inside; a flat one far above
+    [InlineData("0 0 0 40 1 1; 0 0 0 1 1 40", 2)]                    // two thin walls meeting at a corner
+    public void Boxes_that_nearly_match_are_drawn_as_one_that_holds_them(string boxes, int expected)
+    {
+        var given = boxes.Split(';').Select(b => b.Trim().Split(' ').Select(float.Parse).ToArray())
+            .Select(v => (Min: new Vector3(v[0], v[1], v[2]), Max: new Vector3(v[3], v[4], v[5]))).ToList();
+        var drawn = new List<(Vector3 Min, Vector3 Max)>();
+        foreach (var (min, max) in given) OcclusionCulling.AddMerged(drawn, min, max);
+        Assert.Equal(expected, drawn.Count);
+        foreach (var (min, max) in given)
+            Assert.Contains(drawn, d => Vector3.Min(d.Min, min) == d.Min && Vector3.Max(d.Max, max) == d.Max);
+    }
+}
