@@ -79,6 +79,8 @@ public sealed class BlobShadows : IDisposable
         in vec3 fragPosition;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
+        // Black, or what a veil over the picture makes of it.
+        uniform vec3 shade;
         out vec4 finalColor;
         void main()
         {
@@ -88,16 +90,17 @@ public sealed class BlobShadows : IDisposable
             float d = length(viewPos - fragPosition);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             a *= 1.0 - f * (2.0 - f);
-            finalColor = vec4(0.0, 0.0, 0.0, a);
+            finalColor = vec4(shade, a);
         }
         """;
 
     private Shader shader;
-    private int viewLoc, fogLoc;
+    private int viewLoc, fogLoc, shadeLoc;
     private bool loaded;
 
     /// <summary>Draws the patches inside 3D mode; returns the triangles drawn.</summary>
-    public int Draw(IReadOnlyList<BlobQuad> quads, Vector3 viewPosGl, Vector2 fogRange)
+    /// <param name="shade">The patches' colour: black, or black under the picture's veil.</param>
+    public int Draw(IReadOnlyList<BlobQuad> quads, Vector3 viewPosGl, Vector2 fogRange, Vector3 shade = default)
     {
         if (quads.Count == 0) return 0;
         if (!loaded)
@@ -105,11 +108,13 @@ public sealed class BlobShadows : IDisposable
             shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
             viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
             fogLoc = Raylib.GetShaderLocation(shader, "fogRange");
+            shadeLoc = Raylib.GetShaderLocation(shader, "shade");
             loaded = true;
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(shader, viewLoc, viewPosGl, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogLoc, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, shadeLoc, shade, ShaderUniformDataType.Vec3);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);

@@ -129,6 +129,8 @@ public static class LitShader
         uniform float smoothness;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        // A see-through colour laid over the whole picture (a menu's dimmed backdrop); 0 when none.
+        uniform vec4 veil;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -202,7 +204,7 @@ public static class LitShader
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, f * (2.0 - f));
         #endif
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(color, veil.rgb, veil.a), base.a);
         }
         """;
 

@@ -18,7 +18,8 @@ public sealed class ParticleRenderer : IDisposable
     private bool loaded;
 
     /// <summary>Draws the particles; call inside the 3D pass. Returns the draw calls and triangles it made.</summary>
-    public (int Calls, long Triangles) Draw(Runtime runtime, EngineCamera cam, SceneEnvironment env)
+    /// <param name="veil">A see-through colour laid over the whole picture (transparent: none).</param>
+    public (int Calls, long Triangles) Draw(Runtime runtime, EngineCamera cam, SceneEnvironment env, EngineColor veil = default)
     {
         int calls = 0;
         long tris = 0;
@@ -52,6 +53,9 @@ public sealed class ParticleRenderer : IDisposable
                     f *= 2f - f;
                     c = e.Additive ? c * (1f - f) : new EngineColor(c.R + (fogColor.R - c.R) * f, c.G + (fogColor.G - c.G) * f, c.B + (fogColor.B - c.B) * f, c.A);
                 }
+                // Under a veil a glow adds less, and a puff takes the veil's colour as the world does.
+                if (veil.A > 0f)
+                    c = e.Additive ? c * (1f - veil.A) : new EngineColor(c.R + (veil.R - c.R) * veil.A, c.G + (veil.G - c.G) * veil.A, c.B + (veil.B - c.B) * veil.A, c.A);
                 float s = e.SizeOf(p) * 0.5f;
                 var r = right * s;
                 var u = up * s;

@@ -102,6 +102,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 LightVP;
     }
 
+    /// <summary>
+    /// A see-through colour over the whole picture, laid on by each program as it draws instead of
+    /// blended over the finished world by the UI (transparent: none). Laying an affine blend on
+    /// every colour before the world's own blends comes to the same pixels as laying it after.
+    /// </summary>
+    public EngineColor Veil { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>A colour as the veil leaves it.</summary>
+    private EngineColor Veiled(EngineColor c) => Veil.A <= 0f ? c
+        : new EngineColor(c.R + (Veil.R - c.R) * Veil.A, c.G + (Veil.G - c.G) * Veil.A, c.B + (Veil.B - c.B) * Veil.A, c.A);
+
     /// <summary>When set, the GL is waited for after the shadow pass and after the world, to split the frame's time (0 when not).</summary>
     public bool MeasureSplit { get; set; }
     public double ShadowMs { get; private set; }
@@ -153,6 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (v.Frame == frame) return;
         v.Frame = frame;
         Set(v, "viewPos", values.ViewPos);
+        Raylib.SetShaderValue(v.Shader, v.Loc("veil"), new Vector4(Veil.R, Veil.G, Veil.B, Veil.A), ShaderUniformDataType.Vec4);
         if (f.Lit)
         {
             Set(v, "sunDir", values.SunDir);
@@ -226,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // The sky is drawn after the opaque surfaces, where none of them covers it; until then the
         // screen holds the colour below the horizon.
-        Raylib.ClearBackground(cam.DrawSky ? ToRl(BelowHorizon(env)) : ToRl(cam.Background));
+        Raylib.ClearBackground(ToRl(Veiled(cam.DrawSky ? BelowHorizon(env) : cam.Background)));
         int horizonRow = SkyPass.HorizonRow(camPos, camFwd, rlCam, width, height);
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
@@ -265,7 +277,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (cam.DrawSky) DrawSky(env, horizonRow, height);
             CollectBlobs(view, shadows);
-            int blobTriangles = blobs.Draw(blobQuads, values.ViewPos, values.FogRange);
+            int blobTriangles = blobs.Draw(blobQuads, values.ViewPos, values.FogRange, Rgb(Veiled(new EngineColor(0, 0, 0))));
             if (blobTriangles > 0) { DrawCalls++; Triangles += blobTriangles; }
         }
         foreach (var item in items)
@@ -314,7 +326,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (!opaqueDone) AfterOpaque();
         else Rlgl.EnableDepthMask();
-        var (particleCalls, particleTris) = particles.Draw(runtime, cam, env);
+        var (particleCalls, particleTris) = particles.Draw(runtime, cam, env, Veil);
         DrawCalls += particleCalls;
         Triangles += particleTris;
         Raylib.EndMode3D();
@@ -606,7 +618,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(SceneEnvironment env, int horizonRow, int height)
     {
         sky ??= new SkyPass();
-        if (sky.Draw(ToRl(env.SkyTop), ToRl(env.SkyHorizon), ToRl(BelowHorizon(env)), horizonRow, height)) DrawCalls++;
+        if (sky.Draw(ToRl(Veiled(env.SkyTop)), ToRl(Veiled(env.SkyHorizon)), ToRl(Veiled(BelowHorizon(env))), horizonRow, height)) DrawCalls++;
     }
 
     public void Dispose()

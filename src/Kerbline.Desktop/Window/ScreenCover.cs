@@ -1,4 +1,5 @@
 using Kerbline.Engine.UI;
+using Color = Kerbline.Engine.Rendering.Color;
 
 namespace Kerbline.Desktop.Window;
 
@@ -12,16 +13,29 @@ public static class ScreenCover
     public static bool HidesWorld(IReadOnlyList<UiDrawItem> items, int width, int height)
     {
         foreach (var item in items)
-        {
-            if (item.Graphic is not Image { Type: ImageType.Simple } image) continue;
-            // Only a plain rectangle is opaque edge to edge; a button's picture takes the button's tint.
-            if (image.Sprite is { } s && (s.Shape != SpriteShape.Rectangle || s.Border > 0)) continue;
-            if (image.Color.A < 1f || image.Object.GetComponent<Selectable>() is not null) continue;
-            if (!Covers(item.ScreenRect, width, height)) continue;
-            if (item.ScreenClip is { } clip && !Covers(clip, width, height)) continue;
-            return true;
-        }
+            if (PlainOverWindow(item, width, height) is { A: >= 1f }) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The veil over the world: a see-through plain picture over the whole window drawn before
+    /// anything else of the UI (a menu's dimmed backdrop). The world's programs lay it over their
+    /// own pixels as they draw them, which comes to the same picture as blending it over the
+    /// finished world, without a pass over every pixel of the window; null when there is none.
+    /// </summary>
+    public static Color? VeilOf(IReadOnlyList<UiDrawItem> items, int width, int height) =>
+        items.Count > 0 && PlainOverWindow(items[0], width, height) is { A: > 0f and < 1f } veil ? veil : null;
+
+    // The colour of a plain picture that covers the window edge to edge, or null.
+    private static Color? PlainOverWindow(UiDrawItem item, int width, int height)
+    {
+        if (item.Graphic is not Image { Type: ImageType.Simple } image) return null;
+        // Only a plain rectangle fills its rectangle edge to edge; a button's picture takes the button's tint.
+        if (image.Sprite is { } s && (s.Shape != SpriteShape.Rectangle || s.Border > 0)) return null;
+        if (image.Object.GetComponent<Selectable>() is not null) return null;
+        if (!Covers(item.ScreenRect, width, height)) return null;
+        if (item.ScreenClip is { } clip && !Covers(clip, width, height)) return null;
+        return image.Color;
     }
 
     // Half a pixel of slack for the canvas's scaling.

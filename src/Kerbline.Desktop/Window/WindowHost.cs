@@ -107,6 +107,9 @@ public static class WindowHost
                 // Under a loading screen (or any opaque full-window picture) the world is not drawn;
                 // such frames prepare what a later one will draw instead.
                 bool drewWorld = cam is not null && !ScreenCover.HidesWorld(uiItems, width, height);
+                var veil = drewWorld ? ScreenCover.VeilOf(uiItems, width, height) : null;
+                scene.Veil = veil ?? default;
+                if (veil is not null) uiItems = uiItems.Skip(1).ToList();
                 if (drewWorld) scene.Draw(cam!, width, height);
                 else
                 {

@@ -69,4 +69,43 @@ public class ScreenCoverTests
         g.Frame();
         Assert.True(hides == Hidden(g), what);
     }
+
+    public static TheoryData<string, float, float, bool, bool> Veils => new()
+    {
+        { "a menu's dimmed backdrop", 0.7f, 0, false, true },
+        { "an opaque cover hides the world instead", 1f, 0, false, false },
+        { "a dim that leaves an edge", 0.7f, 4, false, false },
+        { "a dim over a panel drawn before it", 0.7f, 0, true, false },
+        { "a wholly transparent picture", 0f, 0, false, false },
+    };
+
+    /// <summary>
+    /// Only a see-through plain picture over the whole window that the UI draws first can be laid
+    /// on by the world's programs: one that leaves an edge, or has UI under it, must be drawn.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Veils))]
+    public void The_world_takes_over_only_a_dim_over_the_whole_window_with_nothing_of_the_ui_under_it(string what, float alpha, float margin, bool panelFirst, bool veils)
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var canvas = rt.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            if (panelFirst)
+            {
+                var panel = rt.CreateObject("Panel", canvas);
+                panel.AddComponent<UiRect>(r => r.Stretch(200));
+                panel.AddComponent<Image>(i => i.Color = new EngineColor(1f, 1f, 1f, 1f));
+            }
+            var picture = rt.CreateObject("Dim", canvas);
+            picture.AddComponent<UiRect>(r => r.Stretch(margin));
+            picture.AddComponent<Image>(i => i.Color = new EngineColor(0.05f, 0.07f, 0.1f, alpha));
+        });
+        g.Frame();
+        var ui = UiSystem.Find(g.Runtime)!;
+        ui.ScreenSize = new Vector2(1280, 720);
+        var veil = ScreenCover.VeilOf(ui.BuildDrawList(), 1280, 720);
+        Assert.True(veils == veil.HasValue, what);
+        if (veils) Assert.Equal(new EngineColor(0.05f, 0.07f, 0.1f, alpha), veil!.Value);
+    }
 }
