@@ -17,6 +17,11 @@ public sealed class ParticleRenderer : IDisposable
     private Texture2D dot;
     private bool loaded;
 
+    // A particle seen through a layer of another colour (fog, a veil over the picture): a glow
+    // adds less, a puff takes the layer's colour as the world's surfaces do.
+    private static EngineColor Through(EngineColor c, EngineColor layer, float weight, bool additive) =>
+        additive ? c * (1f - weight) : EngineColor.Lerp(c, layer.WithAlpha(c.A), weight);
+
     /// <summary>Draws the particles; call inside the 3D pass. Returns the draw calls and triangles it made.</summary>
     /// <param name="veil">A see-through colour laid over the whole picture (transparent: none).</param>
     public (int Calls, long Triangles) Draw(Runtime runtime, EngineCamera cam, SceneEnvironment env, EngineColor veil = default)
@@ -51,11 +56,9 @@ public sealed class ParticleRenderer : IDisposable
                     float d = Vector3.Distance(camPos, p.Position);
                     float f = Math.Clamp((d - fogStart) / MathF.Max(fogEnd - fogStart, 0.001f), 0f, 1f);
                     f *= 2f - f;
-                    c = e.Additive ? c * (1f - f) : new EngineColor(c.R + (fogColor.R - c.R) * f, c.G + (fogColor.G - c.G) * f, c.B + (fogColor.B - c.B) * f, c.A);
+                    c = Through(c, fogColor, f, e.Additive);
                 }
-                // Under a veil a glow adds less, and a puff takes the veil's colour as the world does.
-                if (veil.A > 0f)
-                    c = e.Additive ? c * (1f - veil.A) : new EngineColor(c.R + (veil.R - c.R) * veil.A, c.G + (veil.G - c.G) * veil.A, c.B + (veil.B - c.B) * veil.A, c.A);
+                if (veil.A > 0f) c = Through(c, veil, veil.A, e.Additive);
                 float s = e.SizeOf(p) * 0.5f;
                 var r = right * s;
                 var u = up * s;

@@ -107,11 +107,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// blended over the finished world by the UI (transparent: none). Laying an affine blend on
     /// every colour before the world's own blends comes to the same pixels as laying it after.
     /// </summary>
-    public EngineColor Veil { get; set; } = new(0, 0, 0, 0);
+    public EngineColor Veil { get; set; } = EngineColor.Clear;
 
-    /// <summary>A colour as the veil leaves it.</summary>
-    private EngineColor Veiled(EngineColor c) => Veil.A <= 0f ? c
-        : new EngineColor(c.R + (Veil.R - c.R) * Veil.A, c.G + (Veil.G - c.G) * Veil.A, c.B + (Veil.B - c.B) * Veil.A, c.A);
+    /// <summary>A colour as the veil leaves it (its own alpha kept).</summary>
+    private EngineColor Veiled(EngineColor c) => Veil.A <= 0f ? c : EngineColor.Lerp(c, Veil.WithAlpha(c.A), Veil.A);
 
     /// <summary>When set, the GL is waited for after the shadow pass and after the world, to split the frame's time (0 when not).</summary>
     public bool MeasureSplit { get; set; }
@@ -446,12 +445,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// What a merged group draws into the shadow map: at the detail a texel of the map needs (a
-    /// car's far shell is as good as its near one at six centimetres a texel, and its lamps and
-    /// bolts leave no shadow of their own) when its renderers cast themselves; else its own
-    /// caster mesh. Null when nothing in it is big enough for the map.
-    /// </summary>
-    /// <summary>
     /// What a moving batch (a car's body) casts into the sun's map: its materials' casters as one
     /// mesh, merged again only when the set of casters changes. A draw into the map costs a
     /// software rasteriser some 50 µs however few its triangles, and a car is eight materials.
@@ -482,6 +475,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         public EngineMesh[] Merged = Array.Empty<EngineMesh>();
     }
 
+    /// <summary>
+    /// What a merged group draws into the shadow map: at the detail a texel of the map needs (a
+    /// car's far shell is as good as its near one at six centimetres a texel, and its lamps and
+    /// bolts leave no shadow of their own) when its renderers cast themselves; else its own
+    /// caster mesh. Null when nothing in it is big enough for the map.
+    /// </summary>
     private EngineMesh? CasterOf(StaticBatch.Group g, EngineMesh shadow, float scale) =>
         shadow == g.Mesh && shadowSettings is { } s ? g.MeshFor(2 * s.HalfExtent / s.Size / scale) : shadow;
 
