@@ -6,6 +6,7 @@ using Kerbline.Engine.Core;
 using Kerbline.Engine.Device;
 using Kerbline.Engine.Storage;
 using Kerbline.Game.Autopilot;
+using Kerbline.Game.Cars;
 using Kerbline.Game.Frontend;
 using Kerbline.Game.Scenes;
 using Kerbline.Game.Scenes.Gameplay;
@@ -116,6 +117,8 @@ public static class Program
             _ = SynthClips.PrepareInBackground();
             // So are the play modes' level tables and race courses, before the first level's load.
             _ = GameplayModes.PrepareInBackground();
+            // And the cars' shells and wheels, which every driving scene and the showroom build.
+            _ = CarBodies.PrepareInBackground(CarCatalogue.Current.Cars.Select(c => c.Body));
             Boot(runtime, options);
             var control = new RunControl(options, runtime, script, error);
             var bench = options.Bench ? new BenchRecorder(runtime) : null;
@@ -125,6 +128,7 @@ public static class Program
             if (stop.Received is { } signal) runtime.Log.Info($"stopped by {signal}");
             if (options.DumpStatePath is not null && !TryWriteDump(runtime, options.DumpStatePath, error)) code = 1;
             if (bench is not null) output.WriteLine(BenchReport.Format(bench.Frames, bench.Floor, bench.FloorGamePrograms, bench.Loads, bench.FloorFullPrograms));
+            if (bench is not null) output.WriteLine(BenchReport.Compiled());
         }
         finally
         {

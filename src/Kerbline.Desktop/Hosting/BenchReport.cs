@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Kerbline.Engine.Core;
 
 namespace Kerbline.Desktop.Hosting;
@@ -134,6 +135,14 @@ public sealed class BenchRecorder
 /// </summary>
 public static class BenchReport
 {
+    /// <summary>
+    /// The methods the runtime compiled while the game ran, which the precompiled build could not
+    /// hold (mostly the library's collections and queries over the game's own value types): on this
+    /// thread (the one that runs the frames) and in all.
+    /// </summary>
+    public static string Compiled() => Text(
+        $"compiled at run time: {JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms on the frames' thread, {JitInfo.GetCompiledMethodCount()} in {JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms in all");
+
     public static string Format(IReadOnlyList<BenchFrame> frames, double[]? floor = null, double[]? floorGamePrograms = null, IReadOnlyList<BenchLoad>? loads = null, double[]? floorFullPrograms = null)
     {
         if (frames.Count == 0) return "bench: no frames";

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.Rendering;
@@ -58,22 +59,13 @@ public static class CarBodies
     {
         var car = rt.CreateObject(name, parent);
         var paint = new Material("car-paint") { Color = s.Paint, Smoothness = 0.8f };
-        var body = new BodyLines(s);
+        var lofted = LoftedOf(s);
+        var body = lofted.Lines;
         var shape = s.ShapeOf;
 
-        // The shell, and its far stand-in lofted from fewer of the same sections: each part's far
-        // mesh is that part of the coarse shell, so they meet along the same edges.
-        var rings = body.Rings();
-        var shell = new Shell();
-        shell.Loft(rings, body.PartOf, PaintPart);
-        var meshes = shell.Build($"{name}-shell");
-        var (farRings, farPartOf) = Shell.Coarsen(rings, body.PartOf, FarTolerance);
-        var farShell = new Shell();
-        farShell.Loft(farRings, farPartOf, PaintPart);
-        var farMeshes = farShell.Build($"{name}-shell-far");
         var materials = new Dictionary<int, Material> { [PaintPart] = paint, [GlassPart] = Glass, [TrimPart] = Trim, [SeatPart] = Seat };
-        foreach (var (part, mesh) in meshes)
-            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh.WithFar(farMeshes[part], FarError), materials[part], Matrix4x4.Identity);
+        foreach (var (part, mesh) in lofted.Parts)
+            Piece(rt, car, part switch { GlassPart => "Glass", TrimPart => "Sills", SeatPart => "Cockpit", _ => "Shell" }, mesh, materials[part], Matrix4x4.Identity);
 
         float halfL = s.Length / 2;
         var front = body.EndSection(front: true);
@@ -133,8 +125,8 @@ public static class CarBodies
         if (s.Stripe is { } stripe)
         {
             var stripeMat = new Material("car-stripe") { Color = stripe, Smoothness = 0.8f };
-            foreach (float x in new[] { -0.2f, 0.2f })
-                Piece(rt, car, "Stripe", body.Stripe(x, 0.16f), stripeMat, Matrix4x4.Identity);
+            foreach (var mesh in lofted.Stripes.Value)
+                Piece(rt, car, "Stripe", mesh, stripeMat, Matrix4x4.Identity);
         }
         if (s.Spoiler)
         {
@@ -157,6 +149,59 @@ public static class CarBodies
         car.AddComponent<BlobShadow>(b => { b.Width = s.Width; b.Length = s.Length; });
         return car;
     }
+
+    /// <summary>
+    /// The lofted shell of a body, each part's mesh with its far stand-in, and its two stripes:
+    /// they follow from the proportions and the shape alone, so every car of the same model shares
+    /// them whatever its paint (a lot's parked cars, the garage's cars in each scene).
+    /// </summary>
+    private sealed class Lofted
+    {
+        public readonly BodyLines Lines;
+        public readonly IReadOnlyDictionary<int, Mesh> Parts;
+        public readonly Lazy<Mesh[]> Stripes;
+
+        public Lofted(CarBodyStyle style)
+        {
+            Lines = new BodyLines(style);
+            // The shell, and its far stand-in lofted from fewer of the same sections: each part's
+            // far mesh is that part of the coarse shell, so they meet along the same edges.
+            var rings = Lines.Rings();
+            var shell = new Shell();
+            shell.Loft(rings, Lines.PartOf, PaintPart);
+            var meshes = shell.Build("car-shell");
+            var (farRings, farPartOf) = Shell.Coarsen(rings, Lines.PartOf, FarTolerance);
+            var farShell = new Shell();
+            farShell.Loft(farRings, farPartOf, PaintPart);
+            var farMeshes = farShell.Build("car-shell-far");
+            foreach (var (part, mesh) in meshes) mesh.WithFar(farMeshes[part], FarError);
+            Parts = meshes;
+            var lines = Lines;
+            Stripes = new Lazy<Mesh[]>(() => new[] { lines.Stripe(-0.2f, 0.16f), lines.Stripe(0.2f, 0.16f) });
+        }
+    }
+
+    private static readonly ConcurrentDictionary<CarBodyStyle, Lazy<Lofted>> LoftedBodies = new();
+
+    private static Lofted LoftedOf(CarBodyStyle s)
+        => LoftedBodies.GetOrAdd(s with { Paint = default, Stripe = null }, key => new Lazy<Lofted>(() => new Lofted(key))).Value;
+
+    /// <summary>
+    /// Makes the shared geometry of these bodies (shells, stripes, wheels, exhaust tips) on a worker
+    /// thread, so a scene that builds the cars later finds it made.
+    /// </summary>
+    public static Task PrepareInBackground(IEnumerable<CarBodyStyle> styles) => Task.Run(() =>
+    {
+        foreach (var s in styles)
+        {
+            var lofted = LoftedOf(s);
+            if (s.Stripe is not null) _ = lofted.Stripes.Value;
+            foreach (float side in new[] { -1f, 1f }) { WheelMeshes.Tyre(s.WheelRadius, side); WheelMeshes.Rim(s.WheelRadius, side); }
+            WheelMeshes.Drum(s.WheelRadius);
+            var rear = RearOf(s.ShapeOf);
+            if (rear.Pipes > 0) WheelMeshes.Exhaust(rear.PipeRadius);
+        }
+    });
 
     /// <summary>How the lamps at the back are drawn.</summary>
     private enum TailLamps

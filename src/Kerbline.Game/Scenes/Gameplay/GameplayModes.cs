@@ -19,7 +19,7 @@ public static class GameplayModes
     /// (a parking level's table and the race grids take about 10 ms between them) does not do it.
     /// Whatever is asked for before it is ready is made or waited for where it is asked, as before.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(() => { foreach (var mode in All) mode.Prepare(); });
+    public static Task PrepareInBackground() => Task.WhenAll(All.Select(mode => Task.Run(mode.Prepare)));
 
     /// <summary>The content of a mode, or null for a value that is no play mode.</summary>
     public static IModeContent? Of(GameMode mode) => All.FirstOrDefault(m => m.Mode == mode);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kerbline.Engine.Animation;
 using Kerbline.Engine.Core;
 using Kerbline.Engine.UI;
@@ -23,7 +24,13 @@ public sealed class SchoolContent : IModeContent
     /// <summary>The intro prompt slot each lesson's card is shown in, if its film shows one.</summary>
     public static readonly int?[] CardOf = { null, null, null, null, PromptSlot.School5Intro, PromptSlot.School6Intro, PromptSlot.School7Intro, PromptSlot.School8Intro, PromptSlot.School9Intro, PromptSlot.School10Intro };
 
-    public void Prepare() => _ = SchoolLessons.All;
+    public void Prepare()
+    {
+        // Every lesson's route (its start is where the lesson's car waits in any scene) and the
+        // town's furniture plan.
+        foreach (var lesson in SchoolLessons.All) _ = lesson.Line;
+        RuntimeHelpers.RunClassConstructor(typeof(SchoolTown).TypeHandle);
+    }
 
     public ModeLevels Build(Runtime rt, SceneObject spawnPoints)
     {

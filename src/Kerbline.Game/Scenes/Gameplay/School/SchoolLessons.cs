@@ -35,7 +35,8 @@ public sealed record Lesson(
     Vector2? BrokenDownCar = null,
     bool Traffic = true)
 {
-    public Polyline Line => line ??= SchoolRoute.Build(Route);
+    // Worked out once, by whichever thread asks first (a worker at start-up, or the scene's load).
+    public Polyline Line => LazyInitializer.EnsureInitialized(ref line, () => SchoolRoute.Build(Route));
     private Polyline? line;
 
     /// <summary>Metres along the route of each node (the start is 0, the finish the route's length).</summary>
