@@ -44,6 +44,41 @@ public class CarBodyShellTests
     }
 
     /// <summary>
+    /// Cars of one model share their shell's meshes whatever their paint (a lot's parked cars), each
+    /// with a paint of its own; a body of other proportions or another shape is lofted anew.
+    /// </summary>
+    [Theory]
+    [InlineData("repainted", true)]
+    [InlineData("striped", true)]
+    [InlineData("longer", false)]
+    [InlineData("taller cabin", false)]
+    [InlineData("other shape", false)]
+    public void Bodies_share_their_shell_only_with_the_same_proportions(string change, bool shares)
+    {
+        var style = GarageCars.Catalogue[0].Body;
+        var other = change switch
+        {
+            "repainted" => style with { Paint = Color.FromHex("#123456") },
+            "striped" => style with { Stripe = Color.FromHex("#FFFFFF") },
+            "longer" => style with { Length = style.Length + 0.2f },
+            "taller cabin" => style with { CabinHeight = style.CabinHeight + 0.05f },
+            _ => style with { Shape = style.ShapeOf == BodyShape.Coupe ? BodyShape.Saloon : BodyShape.Coupe },
+        };
+        SceneObject? a = null, b = null;
+        using var g = TestGame.WithScene(rt => { a = CarBodies.Build(rt, null, "A", style); b = CarBodies.Build(rt, null, "B", other); });
+        MeshRenderer Part(SceneObject body, string name) => body.GetComponentsInChildren<MeshRenderer>().Single(r => r.Object.Name == name);
+
+        Assert.Equal(shares, ReferenceEquals(Part(a!, "Shell").Mesh, Part(b!, "Shell").Mesh));
+        Assert.Equal(shares, ReferenceEquals(Part(a!, "Sills").Mesh, Part(b!, "Sills").Mesh));
+        Assert.NotSame(Part(a!, "Shell").SharedMaterial, Part(b!, "Shell").SharedMaterial);
+        Assert.Equal(style.Paint, Part(a!, "Shell").SharedMaterial!.Color);
+        Assert.Equal(other.Paint, Part(b!, "Shell").SharedMaterial!.Color);
+        Assert.Equal(other.Stripe is null ? 0 : 2, b!.GetComponentsInChildren<MeshRenderer>().Count(r => r.Object.Name == "Stripe"));
+        if (!shares)
+            Assert.False(Part(a!, "Shell").Mesh!.Positions.SequenceEqual(Part(b!, "Shell").Mesh!.Positions), $"the {change} body kept the first one's shell");
+    }
+
+    /// <summary>
     /// Far away the car is drawn from coarser stand-ins: the shell's parts together make one coarser
     /// closed shell in the same box, and every other part with a stand-in is a coarser closed solid
     /// in its own box (the rim's disc standing out of the tyre's drum).
