@@ -75,8 +75,10 @@ public sealed class SceneObject
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
         bool wasActive = ActiveInHierarchy;
+        Transform.LeavingParent();
         if (Parent is null) Scene.RemoveRoot(this); else Parent.children.Remove(this);
         Parent = parent;
+        Transform.JoinedParent();
         if (parent is null) Scene.AddRoot(this);
         else
         {

@@ -19,6 +19,14 @@ public sealed class Transform
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private int matrixVersion = -1, rotationVersion = -1;
+    // A move tells no one below: each transform finds out when it is next asked, by comparing its
+    // own count of local changes and its parent's version with what they were when it last looked.
+    private int version, localChanges, seenLocalChanges = -1, seenParentVersion;
+    private Transform? seenParent;
+    // How many Moved handlers this transform and those below it hold: a move is pushed down
+    // only along the branches that lead to one.
+    private int watchers;
+    private Action? moved;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -26,7 +34,22 @@ public sealed class Transform
     public Transform? Parent => Object.Parent?.Transform;
 
     /// <summary>Raised whenever this transform or a parent moves (physics follows tweened bodies through it).</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var parent = Parent;
+            int parentVersion = parent is null ? 0 : parent.Version;
+            if (seenLocalChanges != localChanges || !ReferenceEquals(seenParent, parent) || seenParentVersion != parentVersion)
+            {
+                version++;
+                seenLocalChanges = localChanges;
+                seenParent = parent;
+                seenParentVersion = parentVersion;
+            }
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -127,13 +150,44 @@ public sealed class Transform
     }
 
     /// <summary>Raised with <see cref="Version"/>: this transform or a parent moved (a static collider's world follows it).</summary>
-    internal event Action? Moved;
+    internal event Action? Moved
+    {
+        add
+        {
+            if (value is null) return;
+            moved += value;
+            CountWatchers(1);
+        }
+        remove
+        {
+            var before = moved;
+            moved -= value;
+            if (!ReferenceEquals(before, moved)) CountWatchers(-1);
+        }
+    }
+
+    private void CountWatchers(int n)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.watchers += n;
+    }
+
+    /// <summary>The object is about to leave its parent: the handlers below it leave that branch's count.</summary>
+    internal void LeavingParent() { if (watchers != 0) Parent?.CountWatchers(-watchers); }
+
+    /// <summary>The object has a new parent: the handlers below it join that branch's count.</summary>
+    internal void JoinedParent() { if (watchers != 0) Parent?.CountWatchers(watchers); }
 
     private void Touch()
     {
-        Version++;
-        Moved?.Invoke();
-        foreach (var child in Object.Children) child.Transform.Touch();
+        localChanges++;
+        if (watchers > 0) TellMoved();
+    }
+
+    private void TellMoved()
+    {
+        moved?.Invoke();
+        foreach (var child in Object.Children)
+            if (child.Transform.watchers > 0) child.Transform.TellMoved();
     }
 }
 

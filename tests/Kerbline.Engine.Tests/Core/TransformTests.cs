@@ -78,6 +78,53 @@ public class TransformTests
         Near(expected.Translation, leaf.Transform.LocalToWorld.Translation);
     }
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("a sibling moves", false)]
+    [InlineData("the leaf moves", true)]
+    [InlineData("grandparent moves", true)]
+    [InlineData("grandparent turns", true)]
+    [InlineData("grandparent grows", true)]
+    [InlineData("parent moves to another grandparent", true)]
+    [InlineData("the new grandparent moves after the parent moved to it", true)]
+    [InlineData("the old grandparent moves after the parent left it", false)]
+    [InlineData("grandparent moves twice", true)]
+    public void A_version_changes_exactly_when_the_leaf_or_something_above_it_moved(string change, bool moved)
+    {
+        using var g = TestGame.WithScene(_ => { });
+        var top = g.Runtime.CreateObject("Top");
+        var other = g.Runtime.CreateObject("Other");
+        other.Transform.Position = new Vector3(-7, 0, 3);
+        var mid = g.Runtime.CreateObject("Mid", top);
+        var leaf = g.Runtime.CreateObject("Leaf", mid);
+        var sibling = g.Runtime.CreateObject("Sibling", mid);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        if (change.Contains("after the parent")) mid.SetParent(other);
+        int before = leaf.Transform.Version;
+        var matrixBefore = leaf.Transform.LocalToWorld;
+        switch (change)
+        {
+            case "a sibling moves": sibling.Transform.LocalPosition = new Vector3(0, 4, 0); break;
+            case "the leaf moves": leaf.Transform.LocalPosition = new Vector3(2, 0, 0); break;
+            case "grandparent moves": top.Transform.Position = new Vector3(5, 1, 0); break;
+            case "grandparent turns": top.Transform.Rotation = Rotations.Euler(0, 90, 0); break;
+            case "grandparent grows": top.Transform.LocalScale = new Vector3(3, 3, 3); break;
+            case "parent moves to another grandparent": mid.SetParent(other); break;
+            case "the new grandparent moves after the parent moved to it": other.Transform.Position = new Vector3(1, 1, 1); break;
+            case "the old grandparent moves after the parent left it": top.Transform.Position = new Vector3(9, 0, 0); break;
+            case "grandparent moves twice": top.Transform.Position = new Vector3(5, 1, 0); _ = leaf.Transform.Version; top.Transform.Position = new Vector3(0, 0, 0); break;
+        }
+        Assert.Equal(moved, leaf.Transform.Version != before);
+        // Asked again with nothing changed, the version stays.
+        Assert.Equal(leaf.Transform.Version, leaf.Transform.Version);
+        var expected = Matrix4x4.Identity;
+        for (var t = leaf.Transform; t is not null; t = t.Parent)
+            expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Near(expected.Translation, leaf.Transform.LocalToWorld.Translation);
+        if (!moved) Assert.Equal(matrixBefore, leaf.Transform.LocalToWorld);
+    }
+
     [Fact]
     public void Setting_position_and_rotation_together_gives_the_pose_of_the_two_setters()
     {

@@ -73,6 +73,45 @@ public class RaycastTests
         Assert.Equal(twice ? 17.5f : 27.5f, hit.Distance, 2);
     }
 
+    [Theory]
+    [InlineData("the stand moves to a new base, which moves", 27.5f)]
+    [InlineData("the stand leaves its base for the root, and moves", 17.5f)]
+    [InlineData("the base moves after the stand left it", 7.5f)]
+    public void A_static_collider_follows_whatever_it_now_hangs_under(string change, float distance)
+    {
+        using var g = TestGame.WithScene(rt =>
+        {
+            var stand = rt.CreateObject("Stand", rt.CreateObject("Base"));
+            stand.Transform.Position = new Vector3(0, 1, 10);
+            rt.CreateObject("Board", stand).AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 2, 1));
+            rt.CreateObject("NewBase");
+        });
+        g.Frame();
+        var world = PhysicsWorld.Of(g.Runtime);
+        var stand = g.Find("Base/Stand");
+        switch (change)
+        {
+            case "the stand moves to a new base, which moves":
+                stand.SetParent(g.Find("NewBase"));
+                g.Frame();
+                g.Find("NewBase").Transform.Position = new Vector3(0, 0, 20);
+                break;
+            case "the stand leaves its base for the root, and moves":
+                stand.SetParent(null);
+                g.Frame();
+                stand.Transform.Position = new Vector3(0, 1, 20);
+                break;
+            case "the base moves after the stand left it":
+                stand.SetParent(null);
+                g.Frame();
+                g.Find("Base").Transform.Position = new Vector3(0, 0, 40);
+                break;
+        }
+        g.Frame();
+        Assert.True(world.Raycast(new Vector3(0, 1, 2), Vector3.UnitZ, 50f, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_disabled_collider_is_not_hit_and_a_moved_static_one_is_hit_where_it_now_stands()
     {
