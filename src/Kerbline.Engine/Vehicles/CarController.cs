@@ -99,6 +99,9 @@ public sealed class CarController : Component
     private readonly bool[] hitWheel = new bool[4];
     private readonly RaycastHit[] hits = new RaycastHit[4];
     private readonly RayNeighbourhood ground = new();
+    // The runtime's systems, looked up once: they live as long as the runtime.
+    private VehicleSettings? settings;
+    private PhysicsWorld? physics;
 
     public void ApplyTuning(CarTuning t)
     {
@@ -139,8 +142,8 @@ public sealed class CarController : Component
         Body ??= GetComponent<RigidBody>();
         if (Body is null || !Body.IsActiveAndEnabled || Body.IsKinematic) return;
         float dt = Time.FixedDeltaTime;
-        var preset = VehicleSettings.Of(Runtime).Preset;
-        var world = PhysicsWorld.Of(Runtime);
+        var preset = (settings ??= VehicleSettings.Of(Runtime)).Preset;
+        var world = physics ??= PhysicsWorld.Of(Runtime);
 
         CurrentInput = !CanControl || Halting ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, keys, dt);
 
@@ -165,6 +168,8 @@ public sealed class CarController : Component
         bool rearSliding = false;
         var hitWheel = this.hitWheel;
         var hits = this.hits;
+        // Where the front wheels point, before they are laid on the ground under each.
+        var steeredFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathF.PI / 180f));
         // The four wheels look for the ground in one query of the world.
         Span<Vector3> anchors = stackalloc Vector3[4];
         for (int i = 0; i < 4; i++) anchors[i] = pos + Vector3.Transform(WheelAnchor(i), rot);
@@ -184,7 +189,7 @@ public sealed class CarController : Component
             Body.ApplyImpulse(n * (load * dt), hit.Point);
 
             // Tyre frame on the ground.
-            var wheelFwd = front ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathF.PI / 180f)) : fwd;
+            var wheelFwd = front ? steeredFwd : fwd;
             wheelFwd -= n * Vector3.Dot(wheelFwd, n);
             if (wheelFwd.LengthSquared() < 1e-8f) continue;
             wheelFwd = Vector3.Normalize(wheelFwd);

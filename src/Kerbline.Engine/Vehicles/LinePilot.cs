@@ -157,7 +157,10 @@ public sealed class LinePilot
         float decel = PlannedBraking;
         float horizon = 12f + speed * speed / (2f * decel);
         float aLat = 9.81f * Difficulty.CornerGrip;
+        // The least of the squared speeds, rooted once: the root keeps the order, so it is the
+        // least of the roots.
         float best = float.MaxValue;
+        bool any = false;
         const float step = 4f;
         int at = -1, ahead = -1;
         for (float d = 0f; d <= horizon; d += step)
@@ -168,10 +171,10 @@ public sealed class LinePilot
             if (turn < 1e-3f) continue;
             float radius = 8f / turn;
             float cornerV = MathF.Sqrt(aLat * radius);
-            float allowed = MathF.Sqrt(cornerV * cornerV + 2f * decel * d);
-            best = MathF.Min(best, allowed);
+            best = MathF.Min(best, cornerV * cornerV + 2f * decel * d);
+            any = true;
         }
-        return best;
+        return any ? MathF.Sqrt(best) : float.MaxValue;
     }
 
     private void PutBackOnRoute(Transform car, CarController controller)

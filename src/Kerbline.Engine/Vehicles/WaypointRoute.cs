@@ -12,6 +12,9 @@ public sealed class WaypointRoute
     private readonly float[] starts;
     // The unit direction of each segment, worked out once: a driver looks along its road many times a step.
     private readonly Vector3[] directions;
+    // Each segment from its start to its end and that span's squared length, for the nearest-point search.
+    private readonly Vector3[] spans;
+    private readonly float[] spanLengthsSquared;
     // Whether no two waypoints coincide: then each distance has exactly one segment starting at or before it.
     private readonly bool strictlyRising;
 
@@ -25,10 +28,14 @@ public sealed class WaypointRoute
         for (int i = 0; i < segments; i++) starts[i + 1] = starts[i] + Vector3.Distance(this.points[i], this.points[(i + 1) % this.points.Length]);
         Length = starts[segments];
         directions = new Vector3[segments];
+        spans = new Vector3[segments];
+        spanLengthsSquared = new float[segments];
         for (int i = 0; i < segments; i++)
         {
             var d = this.points[(i + 1) % this.points.Length] - this.points[i];
             directions[i] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
+            spans[i] = d;
+            spanLengthsSquared[i] = d.LengthSquared();
         }
         strictlyRising = true;
         for (int i = 0; i < segments; i++) if (!(starts[i + 1] > starts[i])) strictlyRising = false;
@@ -133,9 +140,8 @@ public sealed class WaypointRoute
             if (Closed) i = i < 0 ? i + segments : i >= segments ? i - segments : i;
             else if (i < 0 || i >= segments) continue;
             var a = points[i];
-            var b = points[i + 1 == points.Length ? 0 : i + 1];
-            var ab = b - a;
-            float len2 = ab.LengthSquared();
+            var ab = spans[i];
+            float len2 = spanLengthsSquared[i];
             float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(position - a, ab) / len2, 0f, 1f) : 0f;
             float d2 = Vector3.DistanceSquared(position, a + ab * t);
             if (d2 < best) { best = d2; bestDistance = starts[i] + t * (starts[i + 1] - starts[i]); }
