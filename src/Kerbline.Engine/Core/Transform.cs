@@ -16,9 +16,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     // The world matrix and rotation as of a version: a change here or above raises the version,
     // so a cached value is used only while nothing on the way to the root has moved.
-    private Matrix4x4 worldMatrix;
+    private Matrix4x4 worldMatrix, inverseWorldMatrix;
     private Quaternion worldRotation;
-    private int matrixVersion = -1, rotationVersion = -1;
+    private int matrixVersion = -1, inverseVersion = -1, rotationVersion = -1;
     // A move tells no one below: each transform finds out when it is next asked, by comparing its
     // own count of local changes and its parent's version with what they were when it last looked.
     private int version, localChanges, seenLocalChanges = -1, seenParentVersion;
@@ -70,10 +70,11 @@ public sealed class Transform
         get
         {
             if (Parent is not { } parent) return localRotation;
-            if (rotationVersion != Version)
+            int v = Version;
+            if (rotationVersion != v)
             {
                 worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-                rotationVersion = Version;
+                rotationVersion = v;
             }
             return worldRotation;
         }
@@ -101,11 +102,12 @@ public sealed class Transform
     {
         get
         {
-            if (matrixVersion != Version)
+            int v = Version;
+            if (matrixVersion != v)
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
                 worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
-                matrixVersion = Version;
+                matrixVersion = v;
             }
             return worldMatrix;
         }
@@ -115,8 +117,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        int v = Version;
+        if (inverseVersion != v)
+        {
+            Matrix4x4.Invert(LocalToWorld, out inverseWorldMatrix);
+            inverseVersion = v;
+        }
+        return Vector3.Transform(world, inverseWorldMatrix);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

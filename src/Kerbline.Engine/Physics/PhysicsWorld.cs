@@ -415,8 +415,8 @@ public sealed class PhysicsWorld : IEngineSystem
         int count = 0;
         for (int k = 0; k < origins.Length; k++)
         {
-            bool hit = NearestCandidate(origins[k].ToJ(), jdir, maxDistance, out var proxy, out var normal, out float lambda)
-                ? proxy is not null && MakeHit(origins[k], dir, proxy, normal, lambda, out hits[k])
+            bool hit = NearestCandidate(origins[k].ToJ(), jdir, maxDistance, out int nearest, out var normal, out float lambda)
+                ? nearest >= 0 && MakeHit(origins[k], dir, rayCandidates[nearest].Collider, normal, lambda, out hits[k])
                 // Two shapes met at nearly the same distance: which the tree's own walk takes
                 // depends on the order it visits them in, so it is asked.
                 : CastThroughTree(origins[k], dir, maxDistance, out hits[k]);
@@ -437,7 +437,11 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool MakeHit(Vector3 origin, Vector3 dir, IDynamicTreeProxy proxy, in JVector normal, float lambda, out RaycastHit hit)
     {
         hit = default;
-        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        return proxy is Shape s && owners.TryGetValue(s, out var c) && MakeHit(origin, dir, c, normal, lambda, out hit);
+    }
+
+    private static bool MakeHit(Vector3 origin, Vector3 dir, Collider c, in JVector normal, float lambda, out RaycastHit hit)
+    {
         // A ray that starts inside a shape hits at once with no normal: face it back along the ray.
         var n = normal.ToV();
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
@@ -448,8 +452,8 @@ public sealed class PhysicsWorld : IEngineSystem
     // Changes whenever a static shape joins or leaves the world or moves: the neighbourhoods kept
     // by group casts are looked up afresh then.
     private long staticsVersion;
-    // The shapes a ray of the current group might meet, and the tree walk's own stack.
-    private readonly List<RigidBodyShape> rayCandidates = new();
+    // The shapes a ray of the current group might meet with their colliders, and the tree walk's own stack.
+    private readonly List<(RigidBodyShape Shape, Collider Collider)> rayCandidates = new();
     private int[] walkStack = new int[64];
 
     // How far apart two hits must lie for the nearest to be the tree walk's answer whatever the
@@ -481,15 +485,15 @@ public sealed class PhysicsWorld : IEngineSystem
         rayCandidates.Clear();
         foreach (var (shape, c) in near.Statics)
         {
-            if ((rayMask & (1 << c.Object.Layer)) == 0 || (rayIgnore is not null && c.AttachedRigidBody == rayIgnore)) continue;
-            if (!TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)) rayCandidates.Add(shape);
+            if (RayPasses(c) && !TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)) rayCandidates.Add((shape, c));
         }
         foreach (var rb in bodies)
         {
             if (rb == rayIgnore) continue;
             foreach (var shape in rb.Body!.Shapes)
-                if (shape is IRayCastable && !TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box) && RayPre(shape))
-                    rayCandidates.Add(shape);
+                if (shape is IRayCastable && !TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)
+                    && owners.TryGetValue(shape, out var c) && RayPasses(c))
+                    rayCandidates.Add((shape, c));
         }
     }
 
@@ -528,34 +532,36 @@ public sealed class PhysicsWorld : IEngineSystem
     /// be another: a second hit within <see cref="RayTieGap"/> of the nearest, or one so near that
     /// the walk, having found it first, would not open the nearest's box.
     /// </summary>
-    private bool NearestCandidate(in JVector origin, in JVector dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    private bool NearestCandidate(in JVector origin, in JVector dir, float maxDistance, out int nearest, out JVector normal, out float lambda)
     {
         var nodes = World.DynamicTree.Nodes;
         int root = World.DynamicTree.Root;
-        proxy = null; normal = default; lambda = maxDistance;
+        nearest = -1; normal = default; lambda = maxDistance;
         float enterOfBest = 0f, second = float.MaxValue;
-        foreach (var shape in rayCandidates)
+        for (int i = 0; i < rayCandidates.Count; i++)
         {
+            var shape = rayCandidates[i].Shape;
             int index = ((IDynamicTreeProxy)shape).NodePtr;
             // The walk opens every node but the root only if the ray enters its box within the
             // nearest hit so far: here within the ray's length (a nearer hit is checked below).
             float enter = 0f;
             if (index != root && (!nodes[index].ExpandedBox.RayIntersect(origin, dir, out enter) || enter > maxDistance)) continue;
             if (!((IRayCastable)shape).RayCast(origin, dir, out var n, out float l) || !(l < maxDistance)) continue;
-            if (proxy is null || l < lambda)
+            if (nearest < 0 || l < lambda)
             {
-                if (proxy is not null) second = lambda;
-                proxy = shape; normal = n; lambda = l; enterOfBest = enter;
+                if (nearest >= 0) second = lambda;
+                nearest = i; normal = n; lambda = l; enterOfBest = enter;
             }
             else second = MathF.Min(second, l);
         }
-        if (proxy is null) { lambda = 0f; return true; }
+        if (nearest < 0) { lambda = 0f; return true; }
         return second - lambda > RayTieGap && second >= enterOfBest + RayTieGap;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy)
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is Shape s && owners.TryGetValue(s, out var c) && RayPasses(c);
+
+    private bool RayPasses(Collider c)
     {
-        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
         if ((rayMask & (1 << c.Object.Layer)) == 0) return false;
         return rayIgnore is null || c.AttachedRigidBody != rayIgnore;
     }

@@ -39,6 +39,8 @@ public sealed class AiDriver : Component
     public int Resets => pilot?.Resets ?? 0;
 
     private CarController? car;
+    // The runtime's settings, looked up once: they live as long as the runtime.
+    private VehicleSettings? settings;
 
     protected internal override void OnEnable()
     {
@@ -53,7 +55,7 @@ public sealed class AiDriver : Component
         car ??= GetComponent<CarController>();
         if (car is null || pilot is null) return;
         Configure(pilot);
-        car.SetInput(pilot.Drive(Transform, car, VehicleSettings.Of(Runtime).Preset, Time.FixedDeltaTime));
+        car.SetInput(pilot.Drive(Transform, car, (settings ??= VehicleSettings.Of(Runtime)).Preset, Time.FixedDeltaTime));
     }
 
     private LinePilot Configure(LinePilot p)

@@ -103,6 +103,8 @@ public class TransformTests
         if (change.Contains("after the parent")) mid.SetParent(other);
         int before = leaf.Transform.Version;
         var matrixBefore = leaf.Transform.LocalToWorld;
+        var probe = new Vector3(0.5f, -1f, 2f);
+        Near(probe, leaf.Transform.InverseTransformPoint(leaf.Transform.TransformPoint(probe)));
         switch (change)
         {
             case "a sibling moves": sibling.Transform.LocalPosition = new Vector3(0, 4, 0); break;
@@ -122,6 +124,8 @@ public class TransformTests
         for (var t = leaf.Transform; t is not null; t = t.Parent)
             expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
         Near(expected.Translation, leaf.Transform.LocalToWorld.Translation);
+        // The way back from the world is the chain's, not the one kept from before the change.
+        Near(probe, leaf.Transform.InverseTransformPoint(Vector3.Transform(probe, expected)));
         if (!moved) Assert.Equal(matrixBefore, leaf.Transform.LocalToWorld);
     }
 
