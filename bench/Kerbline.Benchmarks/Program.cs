@@ -42,11 +42,12 @@ if (args.Length == 2 && args[0] == "--check-load")
     }
     return;
 }
-// "--check-gameplay N": each mode's driving scene, run once for N frames and thrown away (see
-// WarmUp), then loaded afresh: N frames to warm up, N frames timed (the mean
-// frame and the bytes it allocates), N more with the frame's phases timed: the median fixed step
-// (components' FixedUpdate, the physics step with its sync and triggers) against the median of the
-// solver's own World.Step inside those same frames, the team's measure of the engine's overhead;
+// "--check-gameplay N": each mode's driving scene, run for N frames and thrown away until the
+// runtime has compiled what it runs (see WarmUp), then loaded afresh: N frames to warm up, N
+// frames timed (the mean frame and the bytes it allocates), N more with the frame's phases
+// timed: the median fixed step (components' FixedUpdate, the physics step with its sync and
+// triggers) against the median of the solver's own World.Step inside those same frames, the
+// team's measure of the engine's overhead;
 // then N steps of the solver alone on the same world, which from there on holds cars that no
 // wheel holds up any more (they settle on the road and fall asleep), so that figure is a lower bound.
 if (args.Length == 2 && args[0] == "--check-gameplay")
@@ -72,16 +73,24 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
     return;
 }
 // The runtime first compiles a method quickly and, once it has been called often, again with
-// full optimization on a background thread: the first thousand frames of a fresh process time
-// mostly the quick compilations. So a mode's scene is run once and thrown away, and the runtime
-// given a moment to finish, before the scene is loaded afresh and timed.
+// full optimization on a background thread, in more than one stage, each after so many calls and
+// a moment of quiet: the first thousand frames of a fresh process time mostly the quick
+// compilations, and a headless frame is so short that thousands of them pass before the last
+// stage arrives (at 60 frames a second in the window it has arrived within seconds). So a mode's
+// scene is run and thrown away, the runtime given a second to finish, again and again until a
+// run compiles next to nothing new (at most eight runs), before the scene is loaded afresh and timed.
 static void WarmUp(Kerbline.Game.State.GameMode mode, int frames)
 {
-    var warm = new GameplayStepBenchmarks { Mode = mode };
-    warm.Setup();
-    for (int i = 0; i < frames; i++) warm.EngineFrame();
-    warm.Cleanup();
-    Thread.Sleep(2000);
+    for (int round = 0; round < 8; round++)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var warm = new GameplayStepBenchmarks { Mode = mode };
+        warm.Setup();
+        for (int i = 0; i < frames; i++) warm.EngineFrame();
+        warm.Cleanup();
+        Thread.Sleep(1000);
+        if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 20) break;
+    }
 }
 // "--loop-gameplay MODE N": only the engine frames of one mode's driving scene, for a profiler to watch.
 if (args.Length == 3 && args[0] == "--loop-gameplay")
