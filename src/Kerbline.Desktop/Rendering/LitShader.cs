@@ -10,6 +10,12 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
     public bool Sway { get; init; }
     /// <summary>The mesh has a colour per vertex that the material's colour is multiplied by (merged surfaces of materials that differ only in colour).</summary>
     public bool VertexTint { get; init; }
+    /// <summary>
+    /// The sun and the sky's light are worked out at the corners of each triangle and blended
+    /// across it, not at every pixel: the same on a flat face for the sun and the sky, a softer
+    /// highlight on a curved one. A lit surface without shadows only.
+    /// </summary>
+    public bool CornerLight { get; init; }
 
     /// <summary>The lines put after the version line of both stages.</summary>
     public string Defines
@@ -23,6 +29,7 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
             if (Textured && TintMask) lines.Add("#define TINT_MASK");
             if (Sway) lines.Add("#define SWAY");
             if (VertexTint) lines.Add("#define VERTEX_TINT");
+            if (Lit && CornerLight && !Shadows) lines.Add("#define CORNER_LIGHT");
             if (Lit && Shadows)
             {
                 lines.Add("#define SHADOWS");
@@ -72,6 +79,25 @@ public static class LitShader
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        #ifdef CORNER_LIGHT
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform float smoothness;
+        #ifdef TEXTURED
+        // The texel is multiplied by the first and the second is added.
+        out vec3 fragLight;
+        out vec3 fragGlow;
+        #else
+        // The whole lit colour, alpha the surface's.
+        out vec4 fragLit;
+        #endif
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -90,6 +116,33 @@ public static class LitShader
         #endif
         #ifdef LIT
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #ifdef CORNER_LIGHT
+            // The light of the pixel shader below, at this corner.
+            vec3 n = fragNormal;
+            vec3 l = -normalize(sunDir);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - world.xyz);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness;
+            float grazing = 1.0 - max(dot(n, v), 0.0);
+            float sheen = grazing * grazing * grazing * smoothness * 0.55;
+            vec3 light = (ambient * hemi * 1.6 + sunColor * ndl) * (1.0 - sheen);
+            vec3 glow = (sunColor * specular * 0.5 + emission) * (1.0 - sheen) + skyColor * 1.15 * sheen;
+        #ifdef TEXTURED
+            fragLight = light;
+            fragGlow = glow;
+        #else
+        #ifdef VERTEX_TINT
+            vec4 base = colDiffuse * vertexColor;
+        #else
+            vec4 base = colDiffuse;
+        #endif
+            vec3 color = base.rgb * light + glow;
+            vec3 over = max(color - 0.8, 0.0);
+            fragLit = vec4(min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0)), base.a);
+        #endif
         #endif
         #ifdef SHADOWS
             // Looking up the shadow a little off the surface keeps lit faces from shading themselves.
@@ -132,6 +185,14 @@ public static class LitShader
         // A see-through colour laid over the whole picture (a menu's dimmed backdrop); 0 when none.
         uniform vec4 veil;
         out vec4 finalColor;
+        #ifdef CORNER_LIGHT
+        #ifdef TEXTURED
+        in vec3 fragLight;
+        in vec3 fragGlow;
+        #else
+        in vec4 fragLit;
+        #endif
+        #endif
 
         #ifdef SHADOWS
         #ifdef SHADOW_COMPARE
@@ -166,6 +227,10 @@ public static class LitShader
 
         void main()
         {
+        #if defined(CORNER_LIGHT) && !defined(TEXTURED)
+            vec4 base = vec4(1.0, 1.0, 1.0, fragLit.a);
+            vec3 color = fragLit.rgb;
+        #else
         #ifdef TINT_MASK
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 tint = TINT;
@@ -175,7 +240,11 @@ public static class LitShader
         #else
             vec4 base = TINT;
         #endif
-        #ifdef LIT
+        #if defined(CORNER_LIGHT)
+            vec3 color = base.rgb * fragLight + fragGlow;
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+        #elif defined(LIT)
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
@@ -198,6 +267,7 @@ public static class LitShader
             color = min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
         #else
             vec3 color = base.rgb + emission;
+        #endif
         #endif
         #ifdef FOG
             float d = length(viewPos - fragPosition);

@@ -34,6 +34,39 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether leaves sway in the wind: from quality 1 up; at 0 they stand still.</summary>
     public static bool SwayFor(int quality) => quality >= 1;
 
+    /// <summary>Surfaces at least this smooth (paint, glass, chrome, water) keep their light worked out at every pixel at every quality.</summary>
+    public const float CornerLitBelowSmoothness = 0.5f;
+
+    /// <summary>
+    /// Whether a lit surface without shadows takes its light at the corners of its triangles,
+    /// blended across them (<see cref="ShaderFeatures.CornerLight"/>): at quality 0, for a matte
+    /// surface. The light at each pixel is about a quarter of a software rasteriser's frame; on a
+    /// flat face the sun and the sky come out the same, and a matte surface's faint highlight and
+    /// sheen, spread over a large triangle, change its colour by a few levels at most. A smooth
+    /// one's highlight and sky reflection would smear, so it keeps them at every pixel.
+    /// </summary>
+    public static bool CornerLightFor(int quality, float smoothness) => quality < 1 && smoothness < CornerLitBelowSmoothness;
+
+    /// <summary>
+    /// The program a surface of <paramref name="mat"/> is drawn with at a quality: its texture
+    /// unless the quality draws grain textures (<paramref name="isGrain"/>) as their mean colour,
+    /// fog when the scene has it and the material takes it, the frame's shadow taps when it is lit,
+    /// the sway, the colours of a merged mesh's vertices, and the light at the corners.
+    /// </summary>
+    public static ShaderFeatures FeaturesFor(EngineMaterial mat, int quality, Func<TextureKind, bool> isGrain, bool vertexColours,
+        bool fog, int shadowTaps, bool compare)
+    {
+        bool textured = mat.Texture != TextureKind.None && (TexturesFor(quality) || !isGrain(mat.Texture));
+        int taps = mat.Lit ? shadowTaps : 0;
+        return new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, taps, mat.Lit && compare)
+        {
+            TintMask = textured && ProceduralTextures.TintsByAlpha(mat.Texture),
+            Sway = mat.Sway > 0 && SwayFor(quality),
+            VertexTint = vertexColours,
+            CornerLight = mat.Lit && taps == 0 && CornerLightFor(quality, mat.Smoothness),
+        };
+    }
+
     public static ShadowSettings? ShadowsFor(int quality) => quality switch
     {
         < 2 => null,
@@ -48,6 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Runtime runtime;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
+    private readonly Func<TextureKind, bool> isGrain;
     private readonly ParticleRenderer particles = new();
     private readonly Dictionary<ShaderFeatures, Variant> variants = new();
     private Raylib_cs.Material material;
@@ -74,7 +108,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<StaticBatch, BatchPlace> batchPlaces = new();
     private const int StillFrames = 30;
     private long frame;
-    private bool texturesOn = true;
     private FrameValues values;
 
     // Key: what the surface is drawn for (a batch's group, a renderer), so that what it showed last frame can be looked up.
@@ -129,6 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Runtime runtime)
     {
         this.runtime = runtime;
+        isGrain = textures.IsPlain;
         material = Raylib.LoadMaterialDefault();
     }
 
@@ -213,7 +247,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = shadowMap is { Ready: true } && wanted is not null;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         int taps = shadows ? (shadowMap!.HardwareCompare ? wanted!.Value.Taps : Math.Max(4, wanted!.Value.Taps)) : 0;
-        texturesOn = TexturesFor(runtime.Device.QualityLevel);
         var view = ViewFrustum.Of(cam, width / (float)Math.Max(1, height), height);
         Collect(cam, view, env.Fog, taps, shadows && shadowMap!.HardwareCompare);
         if (shadows) KeepMoversShowing(view, sunDir);
@@ -568,13 +601,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(EngineMesh mesh, EngineMaterial mat, Matrix4x4 world, (Vector3 Centre, Vector3 Half) box, object key, Vector3 camPos, bool fog, int shadowTaps, bool compare)
     {
-        bool textured = mat.Texture != TextureKind.None && (texturesOn || !textures.IsPlain(mat.Texture));
-        var f = new ShaderFeatures(mat.Lit, textured, fog && mat.Fogged, mat.Lit ? shadowTaps : 0, mat.Lit && compare)
-        {
-            TintMask = textured && ProceduralTextures.TintsByAlpha(mat.Texture),
-            Sway = mat.Sway > 0 && SwayFor(runtime.Device.QualityLevel),
-            VertexTint = mesh.Colors is not null,
-        };
+        var f = FeaturesFor(mat, runtime.Device.QualityLevel, isGrain, mesh.Colors is not null, fog, shadowTaps, compare);
         var (centre, half) = box;
         if (f.Shadows) lowestReceiver = MathF.Min(lowestReceiver, centre.Y - half.Y);
         float layer = IsSeeThrough(mat) ? float.NaN : GroundLayer(centre, half, camPos);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbline.Desktop.Rendering;
+using Kerbline.Engine.Rendering;
 
 namespace Kerbline.Desktop.Tests.Rendering;
 
@@ -14,10 +15,13 @@ public class LitShaderTests
     [InlineData(true, true, true, 0, false, "LIT TEXTURED FOG TINT_MASK SWAY", true, true)]
     [InlineData(true, false, false, 0, false, "LIT", true, false)] // no texture, nothing to mask the tint with
     [InlineData(true, true, false, 0, false, "LIT TEXTURED TINT_MASK SWAY VERTEX_TINT", true, true, true)]
+    [InlineData(true, false, true, 0, false, "LIT FOG CORNER_LIGHT", false, false, false, true)]
+    [InlineData(true, false, false, 1, true, "LIT SHADOWS SHADOW_TAPS=1 SHADOW_COMPARE", false, false, false, true)] // shadows are looked up at each pixel
+    [InlineData(false, true, false, 0, false, "TEXTURED", false, false, false, true)] // no light to work out
     public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected,
-        bool tintMask = false, bool sway = false, bool vertexTint = false)
+        bool tintMask = false, bool sway = false, bool vertexTint = false, bool cornerLight = false)
     {
-        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway, VertexTint = vertexTint };
+        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway, VertexTint = vertexTint, CornerLight = cornerLight };
         var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Replace("#define ", "").Replace(' ', '='));
         Assert.Equal(expected, string.Join(' ', got));
@@ -72,6 +76,51 @@ public class LitShaderTests
         // The square's centre is never further from the focus than half a cell on each axis.
         Assert.InRange(MathF.Abs(b.X - to.X), 0, 4f);
         Assert.InRange(MathF.Abs(b.Y - to.Z), 0, 4f);
+    }
+}
+
+public class SurfaceProgramTests
+{
+    private static Material MaterialOf(string kind) => kind switch
+    {
+        "matte" => new Material("wall") { Smoothness = 0.1f },
+        "paint" => new Material("car-paint") { Smoothness = 0.8f },
+        "asphalt" => Material.Textured(TextureKind.Asphalt, Color.White, 0.25f),
+        "kerb" => Material.Textured(TextureKind.Kerb, Color.White),
+        "facade" => new Material("facade") { Texture = TextureKind.Facade, Smoothness = 0.1f },
+        "leaves" => new Material("leaves") { Smoothness = 0.05f, Sway = 0.2f },
+        "clouds" => new Material("sky-clouds") { Texture = TextureKind.Clouds, Lit = false, Fogged = false },
+        _ => throw new ArgumentException(kind),
+    };
+
+    /// <summary>
+    /// Which program each kind of surface gets at each quality: quality 0 draws a grain texture
+    /// as its mean colour, keeps the patterns, and works out a matte surface's light at the
+    /// corners of its triangles; a smooth one (paint) keeps its light at every pixel, and from
+    /// quality 2 the shadows are looked up at every pixel.
+    /// </summary>
+    [Theory]
+    [InlineData("matte", 0, false, "LIT FOG CORNER_LIGHT")]
+    [InlineData("matte", 0, true, "LIT FOG VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("paint", 0, false, "LIT FOG")]
+    [InlineData("asphalt", 0, false, "LIT FOG CORNER_LIGHT")]
+    [InlineData("kerb", 0, false, "LIT TEXTURED FOG CORNER_LIGHT")]
+    [InlineData("facade", 0, true, "LIT TEXTURED FOG TINT_MASK VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("leaves", 0, true, "LIT FOG VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("clouds", 0, false, "TEXTURED")]
+    [InlineData("matte", 1, false, "LIT FOG")]
+    [InlineData("asphalt", 1, false, "LIT TEXTURED FOG")]
+    [InlineData("leaves", 1, true, "LIT FOG SWAY VERTEX_TINT")]
+    [InlineData("matte", 2, false, "LIT FOG SHADOWS SHADOW_TAPS=1 SHADOW_COMPARE")]
+    [InlineData("facade", 2, true, "LIT TEXTURED FOG TINT_MASK VERTEX_TINT SHADOWS SHADOW_TAPS=1 SHADOW_COMPARE")]
+    [InlineData("clouds", 2, false, "TEXTURED")]
+    public void Each_surface_gets_the_program_its_quality_draws_it_with(string kind, int quality, bool vertexColours, string expected)
+    {
+        using var textures = new TextureCache();
+        int taps = SceneRenderer.ShadowsFor(quality)?.Taps ?? 0;
+        var f = SceneRenderer.FeaturesFor(MaterialOf(kind), quality, textures.IsPlain, vertexColours, fog: true, taps, compare: taps > 0);
+        var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Replace("#define ", "").Replace(' ', '='));
+        Assert.Equal(expected, string.Join(' ', got));
     }
 }
 
