@@ -16,6 +16,13 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
     /// highlight on a curved one. A lit surface without shadows only.
     /// </summary>
     public bool CornerLight { get; init; }
+    /// <summary>
+    /// The fog is reckoned by the depth in front of the camera instead of the distance from it:
+    /// a number that runs straight across each triangle, so it is blended from the corners and
+    /// exact at every pixel, where the distance is worked out pixel by pixel. The same straight
+    /// ahead, a little thinner towards the sides of the picture; complete where the far clip cuts.
+    /// </summary>
+    public bool FlatFog { get; init; }
 
     /// <summary>The lines put after the version line of both stages.</summary>
     public string Defines
@@ -26,6 +33,7 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
             if (Lit) lines.Add("#define LIT");
             if (Textured) lines.Add("#define TEXTURED");
             if (Fog) lines.Add("#define FOG");
+            if (Fog && FlatFog) lines.Add("#define FLAT_FOG");
             if (Textured && TintMask) lines.Add("#define TINT_MASK");
             if (Sway) lines.Add("#define SWAY");
             if (VertexTint) lines.Add("#define VERTEX_TINT");
@@ -79,6 +87,11 @@ public static class LitShader
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        #ifdef FLAT_FOG
+        uniform vec2 fogRange;
+        // How far into the fog, 0 at its start and 1 at the far clip (and beyond).
+        out float fragFogAt;
+        #endif
         #ifdef CORNER_LIGHT
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -153,6 +166,10 @@ public static class LitShader
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef FLAT_FOG
+            // A perspective projection's w is the depth in front of the camera.
+            fragFogAt = (gl_Position.w - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
+        #endif
         }
         """;
 
@@ -185,6 +202,9 @@ public static class LitShader
         // A see-through colour laid over the whole picture (a menu's dimmed backdrop); 0 when none.
         uniform vec4 veil;
         out vec4 finalColor;
+        #ifdef FLAT_FOG
+        in float fragFogAt;
+        #endif
         #ifdef CORNER_LIGHT
         #ifdef TEXTURED
         in vec3 fragLight;
@@ -269,7 +289,10 @@ public static class LitShader
             vec3 color = base.rgb + emission;
         #endif
         #endif
-        #ifdef FOG
+        #ifdef FLAT_FOG
+            float f = clamp(fragFogAt, 0.0, 1.0);
+            color = mix(color, fogColor, f * (2.0 - f));
+        #elif defined(FOG)
             float d = length(viewPos - fragPosition);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, f * (2.0 - f));

@@ -40,17 +40,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether a lit surface without shadows takes its light at the corners of its triangles,
     /// blended across them (<see cref="ShaderFeatures.CornerLight"/>): at quality 0, for a matte
-    /// surface. The light at each pixel is about a quarter of a software rasteriser's frame; on a
+    /// surface. Working the light out at each pixel is a seventh of a software rasteriser's frame; on a
     /// flat face the sun and the sky come out the same, and a matte surface's faint highlight and
     /// sheen, spread over a large triangle, change its colour by a few levels at most. A smooth
     /// one's highlight and sky reflection would smear, so it keeps them at every pixel.
     /// </summary>
     public static bool CornerLightFor(int quality, float smoothness) => quality < 1 && smoothness < CornerLitBelowSmoothness;
 
+    /// <summary>Whether the fog is reckoned by the depth in front of the camera (<see cref="ShaderFeatures.FlatFog"/>): at quality 0.</summary>
+    public static bool FlatFogFor(int quality) => quality < 1;
+
     /// <summary>
     /// The program a surface of <paramref name="mat"/> is drawn with at a quality: its texture
     /// unless the quality draws grain textures (<paramref name="isGrain"/>) as their mean colour,
-    /// fog when the scene has it and the material takes it, the frame's shadow taps when it is lit,
+    /// fog when the scene has it and the material takes it (by the depth at quality 0), the frame's shadow taps when it is lit,
     /// the sway, the colours of a merged mesh's vertices, and the light at the corners.
     /// </summary>
     public static ShaderFeatures FeaturesFor(EngineMaterial mat, int quality, Func<TextureKind, bool> isGrain, bool vertexColours,
@@ -64,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Sway = mat.Sway > 0 && SwayFor(quality),
             VertexTint = vertexColours,
             CornerLight = mat.Lit && taps == 0 && CornerLightFor(quality, mat.Smoothness),
+            FlatFog = FlatFogFor(quality),
         };
     }
 

@@ -18,10 +18,13 @@ public class LitShaderTests
     [InlineData(true, false, true, 0, false, "LIT FOG CORNER_LIGHT", false, false, false, true)]
     [InlineData(true, false, false, 1, true, "LIT SHADOWS SHADOW_TAPS=1 SHADOW_COMPARE", false, false, false, true)] // shadows are looked up at each pixel
     [InlineData(false, true, false, 0, false, "TEXTURED", false, false, false, true)] // no light to work out
+    [InlineData(false, true, true, 0, false, "TEXTURED FOG FLAT_FOG", false, false, false, false, true)]
+    [InlineData(true, false, false, 0, false, "LIT", false, false, false, false, true)] // no fog to reckon
     public void A_program_holds_only_the_features_it_is_asked_for(bool lit, bool textured, bool fog, int taps, bool compare, string expected,
-        bool tintMask = false, bool sway = false, bool vertexTint = false, bool cornerLight = false)
+        bool tintMask = false, bool sway = false, bool vertexTint = false, bool cornerLight = false, bool flatFog = false)
     {
-        var f = new ShaderFeatures(lit, textured, fog, taps, compare) { TintMask = tintMask, Sway = sway, VertexTint = vertexTint, CornerLight = cornerLight };
+        var f = new ShaderFeatures(lit, textured, fog, taps, compare)
+        { TintMask = tintMask, Sway = sway, VertexTint = vertexTint, CornerLight = cornerLight, FlatFog = flatFog };
         var got = f.Defines.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Replace("#define ", "").Replace(' ', '='));
         Assert.Equal(expected, string.Join(' ', got));
@@ -100,13 +103,13 @@ public class SurfaceProgramTests
     /// quality 2 the shadows are looked up at every pixel.
     /// </summary>
     [Theory]
-    [InlineData("matte", 0, false, "LIT FOG CORNER_LIGHT")]
-    [InlineData("matte", 0, true, "LIT FOG VERTEX_TINT CORNER_LIGHT")]
-    [InlineData("paint", 0, false, "LIT FOG")]
-    [InlineData("asphalt", 0, false, "LIT FOG CORNER_LIGHT")]
-    [InlineData("kerb", 0, false, "LIT TEXTURED FOG CORNER_LIGHT")]
-    [InlineData("facade", 0, true, "LIT TEXTURED FOG TINT_MASK VERTEX_TINT CORNER_LIGHT")]
-    [InlineData("leaves", 0, true, "LIT FOG VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("matte", 0, false, "LIT FOG FLAT_FOG CORNER_LIGHT")]
+    [InlineData("matte", 0, true, "LIT FOG FLAT_FOG VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("paint", 0, false, "LIT FOG FLAT_FOG")]
+    [InlineData("asphalt", 0, false, "LIT FOG FLAT_FOG CORNER_LIGHT")]
+    [InlineData("kerb", 0, false, "LIT TEXTURED FOG FLAT_FOG CORNER_LIGHT")]
+    [InlineData("facade", 0, true, "LIT TEXTURED FOG FLAT_FOG TINT_MASK VERTEX_TINT CORNER_LIGHT")]
+    [InlineData("leaves", 0, true, "LIT FOG FLAT_FOG VERTEX_TINT CORNER_LIGHT")]
     [InlineData("clouds", 0, false, "TEXTURED")]
     [InlineData("matte", 1, false, "LIT FOG")]
     [InlineData("asphalt", 1, false, "LIT TEXTURED FOG")]
