@@ -5,8 +5,8 @@ namespace Kerbline.Desktop.Rendering;
 
 /// <summary>
 /// The few GL calls the renderer needs beyond what the window library offers: the renderer's
-/// name (to know a software rasteriser), multisampling on and off while the window lives, and
-/// hardware depth comparison on the shadow map. All are GL 1.1 entry points, taken from the
+/// name (to know a software rasteriser), multisampling on and off while the window lives,
+/// hardware depth comparison on the shadow map, and flushing and finishing the drawing. All are GL 1.1 entry points, taken from the
 /// system's GL library once a context is current; where it cannot be loaded the renderer keeps
 /// to its plain paths.
 /// </summary>
@@ -30,6 +30,7 @@ public static unsafe class GlFeatures
     private static delegate* unmanaged<uint, uint, void> bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> texParameteri;
     private static delegate* unmanaged<void> finish;
+    private static delegate* unmanaged<void> flush;
     private static bool loaded;
     private static nint library;
 
@@ -80,7 +81,8 @@ public static unsafe class GlFeatures
             || !NativeLibrary.TryGetExport(lib, "glDisable", out var dis)
             || !NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)
             || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)
-            || !NativeLibrary.TryGetExport(lib, "glFinish", out var fin))
+            || !NativeLibrary.TryGetExport(lib, "glFinish", out var fin)
+            || !NativeLibrary.TryGetExport(lib, "glFlush", out var flu))
             return;
         getString = (delegate* unmanaged<uint, byte*>)gs;
         enable = (delegate* unmanaged<uint, void>)en;
@@ -88,6 +90,7 @@ public static unsafe class GlFeatures
         bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
         finish = (delegate* unmanaged<void>)fin;
+        flush = (delegate* unmanaged<void>)flu;
         var name = getString(GlRenderer);
         Renderer = name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
         Available = true;
@@ -113,6 +116,16 @@ public static unsafe class GlFeatures
     {
         Rlgl.DrawRenderBatchActive();
         if (Available) finish();
+    }
+
+    /// <summary>
+    /// Hands the GL what has been drawn so far without waiting for it: a software rasteriser's
+    /// threads start filling in those pixels while the caller goes on sending the rest.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Available) flush();
     }
 
     /// <summary>Switches multisampled drawing on or off (a window opened without samples ignores it).</summary>

@@ -78,6 +78,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => new ShadowSettings(2048, 40f, 4),
     };
 
+    /// <summary>
+    /// On a software rasteriser the surfaces are handed to the GL every this many draws, and the
+    /// world once it is all sent: its threads fill in the pixels of those already sent while this
+    /// thread works out and sends the rest (and the UI), instead of starting on the whole picture
+    /// only when the frame is shown. Each hand-over makes its threads start again, so not after
+    /// every draw.
+    /// </summary>
+    public const int DrawsPerFlush = 16;
+
     /// <summary>How far ahead of the camera, along the ground, the shadow square is centred.</summary>
     private const float ShadowLead = 16f;
     private const float ShadowGridStep = 8f;
@@ -316,6 +325,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             int blobTriangles = blobs.Draw(blobQuads, values.ViewPos, values.FogRange, Rgb(Veiled(new EngineColor(0, 0, 0))));
             if (blobTriangles > 0) { DrawCalls++; Triangles += blobTriangles; }
         }
+        bool handOn = GlFeatures.IsSoftware;
+        int sinceFlush = 0;
         foreach (var item in items)
         {
             var m = item.Material;
@@ -359,9 +370,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Triangles += part.TriangleCount;
             }
             if (asked) occlusion.End();
+            if (handOn && ++sinceFlush == DrawsPerFlush)
+            {
+                GlFeatures.Flush();
+                sinceFlush = 0;
+            }
         }
         if (!opaqueDone) AfterOpaque();
         else Rlgl.EnableDepthMask();
+        if (handOn) GlFeatures.Flush();
         var (particleCalls, particleTris) = particles.Draw(runtime, cam, env, Veil);
         DrawCalls += particleCalls;
         Triangles += particleTris;
