@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether a lit surface without shadows takes its light at the corners of its triangles,
     /// blended across them (<see cref="ShaderFeatures.CornerLight"/>): at quality 0, for a matte
-    /// surface. Working the light out at each pixel is a seventh of a software rasteriser's frame; on a
+    /// surface. Working the light out at each pixel is a fifth of a software rasteriser's work; on a
     /// flat face the sun and the sky come out the same, and a matte surface's faint highlight and
     /// sheen, spread over a large triangle, change its colour by a few levels at most. A smooth
     /// one's highlight and sky reflection would smear, so it keeps them at every pixel.
