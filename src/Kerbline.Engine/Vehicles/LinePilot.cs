@@ -162,11 +162,10 @@ public sealed class LinePilot
         float best = float.MaxValue;
         bool any = false;
         const float step = 4f;
-        int at = -1, ahead = -1;
         for (float d = 0f; d <= horizon; d += step)
         {
-            Route.DirectionAt(Progress + d, ref at);
-            Route.DirectionAt(Progress + d + 8f, ref ahead);
+            Route.DirectionAt(Progress + d, out int at);
+            Route.DirectionAt(Progress + d + 8f, out int ahead);
             float turn = Route.TurnBetween(at, ahead);
             if (turn < 1e-3f) continue;
             float radius = 8f / turn;

@@ -17,6 +17,11 @@ public sealed class WaypointRoute
     private readonly float[] spanLengthsSquared;
     // Whether no two waypoints coincide: then each distance has exactly one segment starting at or before it.
     private readonly bool strictlyRising;
+    // The route cut into stretches of equal length, no longer than its shortest segment (within a
+    // bound on their number), and the segment each stretch begins in: a distance's segment is
+    // then its stretch's or one of the next few.
+    private readonly int[] stretchSegments = Array.Empty<int>();
+    private readonly float stretchesPerMetre;
 
     public WaypointRoute(IEnumerable<Vector3> points, bool closed)
     {
@@ -38,7 +43,24 @@ public sealed class WaypointRoute
             spanLengthsSquared[i] = d.LengthSquared();
         }
         strictlyRising = true;
-        for (int i = 0; i < segments; i++) if (!(starts[i + 1] > starts[i])) strictlyRising = false;
+        float shortest = float.MaxValue;
+        for (int i = 0; i < segments; i++)
+        {
+            if (!(starts[i + 1] > starts[i])) strictlyRising = false;
+            shortest = MathF.Min(shortest, starts[i + 1] - starts[i]);
+        }
+        if (strictlyRising && float.IsFinite(Length))
+        {
+            int stretches = (int)MathF.Min(MathF.Ceiling(Length / shortest), 4f * segments) + 1;
+            stretchesPerMetre = stretches / Length;
+            stretchSegments = new int[stretches];
+            for (int k = 0, i = 0; k < stretches; k++)
+            {
+                float at = k / stretchesPerMetre;
+                while (i + 1 < segments && starts[i + 1] <= at) i++;
+                stretchSegments[k] = i;
+            }
+        }
     }
 
     public IReadOnlyList<Vector3> Points => points;
@@ -78,13 +100,12 @@ public sealed class WaypointRoute
     }
 
     /// <summary>
-    /// <see cref="DirectionAt(float)"/> for a driver looking further and further along the route:
-    /// <paramref name="segment"/> carries the segment of the last look (start it at -1), so a
-    /// look a few metres on walks a few segments instead of searching the whole route.
+    /// <see cref="DirectionAt(float)"/> that also gives the index of the segment the distance falls
+    /// in (for <see cref="TurnBetween"/>).
     /// </summary>
-    public Vector3 DirectionAt(float distance, ref int segment)
+    public Vector3 DirectionAt(float distance, out int segment)
     {
-        segment = Segment(Wrap(distance), segment);
+        segment = Segment(Wrap(distance));
         return directions[segment];
     }
 
@@ -150,34 +171,23 @@ public sealed class WaypointRoute
     }
 
     /// <summary>The segment a distance on the route falls in: the last that starts at or before it.</summary>
-    private int Segment(float distance, int near = -1)
+    private int Segment(float distance)
     {
-        int i;
-        // A look a little further on than the last: step forwards from its segment.
-        if (strictlyRising && near >= 0 && near < starts.Length && starts[near] <= distance)
+        int segments = SegmentCount;
+        if (stretchSegments.Length > 0)
         {
-            for (int steps = 0; steps < 16; steps++)
-            {
-                if (near + 1 >= starts.Length || !(starts[near + 1] <= distance)) return Math.Clamp(near, 0, SegmentCount - 1);
-                near++;
-            }
+            // From the segment the distance's stretch begins in, a step back when rounding put the
+            // distance in the next stretch, and forwards past the segments that start within it.
+            float f = distance * stretchesPerMetre;
+            int last = stretchSegments.Length - 1;
+            int i = stretchSegments[f >= 0f ? (f < last ? (int)f : last) : 0];
+            while (i > 0 && starts[i] > distance) i--;
+            while (i + 1 < segments && starts[i + 1] <= distance) i++;
+            return i;
         }
-        if (strictlyRising)
-        {
-            int lo = 0, hi = starts.Length;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                if (starts[mid] <= distance) lo = mid + 1; else hi = mid;
-            }
-            i = lo - 1;
-        }
-        else
-        {
-            // Coinciding waypoints: several segments start at the same distance.
-            i = Array.BinarySearch(starts, distance);
-            if (i < 0) i = ~i - 1;
-        }
-        return Math.Clamp(i, 0, SegmentCount - 1);
+        // Coinciding waypoints: several segments start at the same distance.
+        int found = Array.BinarySearch(starts, distance);
+        if (found < 0) found = ~found - 1;
+        return Math.Clamp(found, 0, segments - 1);
     }
 }

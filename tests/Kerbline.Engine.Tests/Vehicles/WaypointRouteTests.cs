@@ -29,19 +29,43 @@ public class WaypointRouteTests
     {
         var route = Square(closed, doubledCorner);
         Assert.Equal(new Vector3(x, 0, z), route.DirectionAt(distance));
-        int segment = -1;
-        Assert.Equal(new Vector3(x, 0, z), route.DirectionAt(distance, ref segment));
+        Assert.Equal(new Vector3(x, 0, z), route.DirectionAt(distance, out _));
     }
 
     [Theory]
-    [InlineData(true, false)] [InlineData(false, false)] [InlineData(true, true)]
-    public void Looking_further_on_from_the_last_look_sees_what_a_fresh_look_sees(bool closed, bool doubledCorner)
+    // segments between one and a little over a metre, as a race's lines are
+    [InlineData(true, 1f, 0.2f)] [InlineData(false, 1f, 0.2f)]
+    // a few long segments among many short ones, the shortest far below the average
+    [InlineData(true, 0.05f, 9f)] [InlineData(false, 0.05f, 9f)]
+    public void A_distance_falls_in_the_last_segment_that_starts_at_or_before_it(bool closed, float shortest, float spread)
     {
-        var route = Square(closed, doubledCorner);
-        // Steps of all sizes, forwards past the end of a lap and back again.
-        int segment = -1;
-        foreach (float d in Enumerable.Range(-120, 600).Select(i => i * 0.25f).Concat(Enumerable.Range(0, 40).Select(i => 60f - i * 3.7f)))
-            Assert.Equal(route.DirectionAt(d), route.DirectionAt(d, ref segment));
+        var random = new Random(7);
+        var points = new List<Vector3> { Vector3.Zero };
+        for (int i = 1; i < 120; i++)
+        {
+            float length = shortest + spread * (float)random.NextDouble() * (i % 5 == 0 ? 1f : 0.1f);
+            float heading = i * 0.07f;
+            points.Add(points[^1] + new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading)) * length);
+        }
+        var route = new WaypointRoute(points, closed);
+        int segments = route.SegmentCount;
+        // Where each segment starts, added up as the route adds them.
+        var starts = new float[segments + 1];
+        for (int i = 0; i < segments; i++) starts[i + 1] = starts[i] + Vector3.Distance(points[i], points[(i + 1) % points.Count]);
+        // Every start, a hair either side of it, and places in between, off both ends too.
+        var distances = starts.SelectMany(d => new[] { d, MathF.BitDecrement(d), MathF.BitIncrement(d) })
+            .Concat(Enumerable.Range(0, 4000).Select(i => route.Length * i / 4000f).SelectMany(d => new[] { d, MathF.BitDecrement(d) }))
+            .Concat(Enumerable.Range(0, 500).Select(_ => (float)random.NextDouble() * route.Length))
+            .Concat(new[] { -3f, route.Length + 2f });
+        foreach (float distance in distances)
+        {
+            float d = route.Wrap(distance);
+            int expected = 0;
+            for (int i = 0; i < segments; i++) if (starts[i] <= d) expected = i;
+            route.DirectionAt(distance, out int segment);
+            Assert.True(expected == segment, $"at {distance} m: segment {segment}, not {expected}");
+            Assert.Equal(Vector3.Normalize(points[(expected + 1) % points.Count] - points[expected]), route.DirectionAt(distance));
+        }
     }
 
     [Fact]
