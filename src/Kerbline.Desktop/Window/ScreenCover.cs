@@ -32,9 +32,10 @@ public static class ScreenCover
         if (item.Graphic is not Image { Type: ImageType.Simple } image) return null;
         // Only a plain rectangle fills its rectangle edge to edge; a button's picture takes the button's tint.
         if (image.Sprite is { } s && (s.Shape != SpriteShape.Rectangle || s.Border > 0)) return null;
-        if (image.Object.GetComponent<Selectable>() is not null) return null;
         if (!Covers(item.ScreenRect, width, height)) return null;
         if (item.ScreenClip is { } clip && !Covers(clip, width, height)) return null;
+        // Looked up last: most of a frame's pictures are turned away by their size above.
+        if (image.Object.GetComponent<Selectable>() is not null) return null;
         return image.Color;
     }
 
