@@ -52,10 +52,11 @@ public class GameplayStepBenchmarks
 
     /// <summary>
     /// Over <paramref name="frames"/> frames, the median of each frame's fixed step (the
-    /// components' FixedUpdate, the physics step with its transform sync and trigger checks) and of
-    /// the solver's own step inside it (its World.Step, as the solver times its stages), in ms.
+    /// components' FixedUpdate, the physics step with its transform sync and trigger checks), of
+    /// the solver's own step inside it (its World.Step, as the solver times its stages) and of the
+    /// difference within each frame (the engine's own part of the step), in ms.
     /// </summary>
-    public (double FixedStep, double Solver) FixedStepMedians(int frames)
+    public (double FixedStep, double Solver, double Engine) FixedStepMedians(int frames)
     {
         var t = runtime.Timings;
         t.Frames.Clear();
@@ -70,7 +71,8 @@ public class GameplayStepBenchmarks
         t.Enabled = false;
         var physics = t.Frames.Select(f => f[(int)FramePhase.Physics]).ToArray();
         t.Frames.Clear();
-        return (Median(physics), Median(solver));
+        var engine = physics.Zip(solver, (step, inside) => step - inside).ToArray();
+        return (Median(physics), Median(solver), Median(engine));
     }
 
     /// <summary>The median time in ms of one step of the solver alone on this world, over <paramref name="steps"/> steps.</summary>

@@ -50,11 +50,28 @@ if (args.Length == 2 && args[0] == "--check-load")
 // team's measure of the engine's overhead;
 // then N steps of the solver alone on the same world, which from there on holds cars that no
 // wheel holds up any more (they settle on the road and fall asleep), so that figure is a lower bound.
-if (args.Length == 2 && args[0] == "--check-gameplay")
+// "--check-gameplay N MODE" looks at one mode only (parking, school, drift or race).
+if (args.Length is 2 or 3 && args[0] == "--check-gameplay")
 {
-    foreach (var mode in new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race })
+    var modes = new[] { Kerbline.Game.State.GameMode.Parking, Kerbline.Game.State.GameMode.School, Kerbline.Game.State.GameMode.Drift, Kerbline.Game.State.GameMode.Race };
+    if (!int.TryParse(args[1], out int n) || n < 1)
     {
-        int n = int.Parse(args[1]);
+        Console.Error.WriteLine($"--check-gameplay: the frames must be a whole number above 0, not \"{args[1]}\"");
+        Environment.ExitCode = 2;
+        return;
+    }
+    if (args.Length == 3)
+    {
+        if (!Enum.TryParse<Kerbline.Game.State.GameMode>(args[2], ignoreCase: true, out var only) || !modes.Contains(only))
+        {
+            Console.Error.WriteLine($"--check-gameplay: no mode \"{args[2]}\" (parking, school, drift or race)");
+            Environment.ExitCode = 2;
+            return;
+        }
+        modes = new[] { only };
+    }
+    foreach (var mode in modes)
+    {
         WarmUp(mode, n);
         var b = new GameplayStepBenchmarks { Mode = mode };
         b.Setup();
@@ -64,9 +81,9 @@ if (args.Length == 2 && args[0] == "--check-gameplay")
         for (int i = 0; i < n; i++) b.EngineFrame();
         double engine = sw.Elapsed.TotalMilliseconds / n;
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-        var (fixedStep, solverInFrame) = b.FixedStepMedians(n);
+        var (fixedStep, solverInFrame, engineInFrame) = b.FixedStepMedians(n);
         double solver = b.SolverAloneMedian(n);
-        Console.WriteLine($"{mode}: fixed step {fixedStep:F4} ms = {fixedStep / solverInFrame:F2}x the solver's World.Step in it ({solverInFrame:F4} ms); " +
+        Console.WriteLine($"{mode}: fixed step {fixedStep:F4} ms = {fixedStep / solverInFrame:F2}x the solver's World.Step in it ({solverInFrame:F4} ms), the engine's own part {engineInFrame * 1000:F1} us; " +
             $"solver alone {solver:F4} ms ({fixedStep / solver:F2}x); frame mean {engine:F4} ms, {allocated} B a frame; {b.Check()}");
         b.Cleanup();
     }

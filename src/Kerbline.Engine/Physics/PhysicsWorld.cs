@@ -490,8 +490,9 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var rb in bodies)
         {
             if (rb == rayIgnore) continue;
+            // Every body's shape can be met by a ray.
             foreach (var shape in rb.Body!.Shapes)
-                if (shape is IRayCastable && !TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)
+                if (!TreeBox.Disjoint(nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, box)
                     && owners.TryGetValue(shape, out var c) && RayPasses(c))
                     rayCandidates.Add((shape, c));
         }
@@ -514,7 +515,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ref readonly var node = ref nodes[walkStack[--top]];
             if (node.IsLeaf)
             {
-                if (node.Proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s and IRayCastable
+                if (node.Proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s
                     && owners.TryGetValue(s, out var c) && c.StaticBody is not null
                     && !TreeBox.Disjoint(node.ExpandedBox, near.Box))
                     near.Statics.Add((s, c));
@@ -546,7 +547,7 @@ public sealed class PhysicsWorld : IEngineSystem
             // nearest hit so far: here within the ray's length (a nearer hit is checked below).
             float enter = 0f;
             if (index != root && (!nodes[index].ExpandedBox.RayIntersect(origin, dir, out enter) || enter > maxDistance)) continue;
-            if (!((IRayCastable)shape).RayCast(origin, dir, out var n, out float l) || !(l < maxDistance)) continue;
+            if (!shape.RayCast(origin, dir, out var n, out float l) || !(l < maxDistance)) continue;
             if (nearest < 0 || l < lambda)
             {
                 if (nearest >= 0) second = lambda;

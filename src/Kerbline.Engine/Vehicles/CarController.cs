@@ -142,10 +142,11 @@ public sealed class CarController : Component
         Body ??= GetComponent<RigidBody>();
         if (Body is null || !Body.IsActiveAndEnabled || Body.IsKinematic) return;
         float dt = Time.FixedDeltaTime;
-        var preset = (settings ??= VehicleSettings.Of(Runtime)).Preset;
+        var vehicles = settings ??= VehicleSettings.Of(Runtime);
+        var preset = vehicles.Preset;
         var world = physics ??= PhysicsWorld.Of(Runtime);
 
-        CurrentInput = !CanControl || Halting ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, keys, dt);
+        CurrentInput = !CanControl || Halting ? DriveInput.None : ExternalInput ? external : VehicleInput.Read(Runtime, vehicles, keys, dt);
 
         var pos = Body.Position;
         var rot = Body.Rotation;

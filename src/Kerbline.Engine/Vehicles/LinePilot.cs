@@ -42,7 +42,9 @@ public sealed class LinePilot
     /// <summary>The inputs for this physics step of <paramref name="dt"/> seconds.</summary>
     public DriveInput Drive(Transform car, CarController controller, BehaviorPreset preset, float dt)
     {
+        // The car's place and heading, read once: each read works them out from its parents.
         var pos = car.Position;
+        var rot = car.Rotation;
         float speed = controller.ForwardSpeed;
 
         float before = Progress;
@@ -60,12 +62,12 @@ public sealed class LinePilot
         // No headway for a long while (wedged, spun into a corner, lost): back onto the route.
         if (Travelled > bestTravelled + 2f) { bestTravelled = Travelled; idleTimer = 0f; }
         else idleTimer += dt;
-        if (car.Up.Y < 0.3f) flippedTimer += dt; else flippedTimer = 0f;
+        if (Vector3.Transform(Vector3.UnitY, rot).Y < 0.3f) flippedTimer += dt; else flippedTimer = 0f;
         if (flippedTimer > 3f || idleTimer > ResetAfter) { PutBackOnRoute(car, controller); return DriveInput.None; }
 
         float lookAhead = (5f + MathF.Max(speed, 0f) * 0.45f) * Difficulty.LookAheadScale;
         float wanted = MathF.Min(TargetSpeed / 3.6f * Difficulty.SpeedScale, CornerSpeed(MathF.Max(speed, 0f)));
-        wanted = MathF.Min(wanted, PlanPassing(car, speed, dt));
+        wanted = MathF.Min(wanted, PlanPassing(car, pos, rot, speed, dt));
 
         var target = Route.PointAt(Progress + lookAhead);
         if (Offset != 0f)
@@ -73,7 +75,7 @@ public sealed class LinePilot
             var dir = Route.DirectionAt(Progress + lookAhead);
             target += new Vector3(dir.Z, 0, -dir.X) * Offset;
         }
-        var local = car.InverseTransformDirection(target - pos);
+        var local = Vector3.Transform(target - pos, Quaternion.Inverse(rot));
         float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         float steer = Math.Clamp(angle / MathF.Max(controller.SteerLockAt(speed, preset), 1f), -1f, 1f);
 
@@ -100,11 +102,11 @@ public sealed class LinePilot
     /// Looks at the cars ahead: moves the aim to the side with more room to pass one that is in
     /// the way, and answers the speed at which the car can follow without running into it.
     /// </summary>
-    private float PlanPassing(Transform car, float speed, float dt)
+    private float PlanPassing(Transform car, Vector3 pos, Quaternion rot, float speed, float dt)
     {
         const float Clear = 3.2f;
         float limit = float.MaxValue;
-        var fwd = car.Forward;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         blocking.Clear();
         // By index: a foreach through the list's interface would make an enumerator every step.
@@ -113,7 +115,7 @@ public sealed class LinePilot
         {
             var other = traffic[i];
             if (other == car || !other.Object.ActiveInHierarchy) continue;
-            var d = other.Position - car.Position;
+            var d = other.Position - pos;
             float ahead = Vector3.Dot(d, fwd);
             float side = Vector3.Dot(d, right);
             if (ahead < -2f || ahead > 28f || MathF.Abs(side) > 5f) continue;
@@ -161,12 +163,16 @@ public sealed class LinePilot
         // least of the roots.
         float best = float.MaxValue;
         bool any = false;
-        const float step = 4f;
+        // The bend at each look is the turn from there to two looks on: each place's segment is
+        // found once, when it is first the one ahead.
+        const float step = 4f, span = 2 * step;
+        int at = Route.SegmentAt(Progress), next = Route.SegmentAt(Progress + step);
         for (float d = 0f; d <= horizon; d += step)
         {
-            Route.DirectionAt(Progress + d, out int at);
-            Route.DirectionAt(Progress + d + 8f, out int ahead);
+            int ahead = Route.SegmentAt(Progress + (d + span));
             float turn = Route.TurnBetween(at, ahead);
+            at = next;
+            next = ahead;
             if (turn < 1e-3f) continue;
             float radius = 8f / turn;
             float cornerV = MathF.Sqrt(aLat * radius);

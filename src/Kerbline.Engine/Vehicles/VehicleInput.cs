@@ -13,16 +13,16 @@ public static class VehicleInput
 {
     private const float StickDeadZone = 0.12f;
 
-    public static DriveInput Read(Runtime runtime) => Read(runtime, null, 0f);
+    public static DriveInput Read(Runtime runtime) => Read(runtime, VehicleSettings.Of(runtime), null, 0f);
 
     /// <summary>
-    /// The player's input, with the keyboard's all-or-nothing keys eased in through <paramref name="keys"/>
-    /// over <paramref name="dt"/> seconds (none: the keys count in full at once).
+    /// The player's input under the runtime's vehicle <paramref name="settings"/>, with the
+    /// keyboard's all-or-nothing keys eased in through <paramref name="keys"/> over
+    /// <paramref name="dt"/> seconds (none: the keys count in full at once).
     /// </summary>
-    public static DriveInput Read(Runtime runtime, KeyRamp? keys, float dt)
+    public static DriveInput Read(Runtime runtime, VehicleSettings settings, KeyRamp? keys, float dt)
     {
         var input = runtime.Input;
-        var settings = VehicleSettings.Of(runtime);
         var controls = settings.ActiveControls;
         var pad = Gamepad(input);
         // Under tilt the stick already is the tilt: count it once.

@@ -12,9 +12,10 @@ public sealed class WaypointRoute
     private readonly float[] starts;
     // The unit direction of each segment, worked out once: a driver looks along its road many times a step.
     private readonly Vector3[] directions;
-    // Each segment from its start to its end and that span's squared length, for the nearest-point search.
-    private readonly Vector3[] spans;
-    private readonly float[] spanLengthsSquared;
+    // What the nearest-point search reads of each segment, side by side: a driver's and the
+    // standings' searches run every step for every car, mostly on memory the physics step has
+    // since pushed out of the cache.
+    private readonly SegmentSpan[] spans;
     // Whether no two waypoints coincide: then each distance has exactly one segment starting at or before it.
     private readonly bool strictlyRising;
     // The route cut into stretches of equal length, no longer than its shortest segment (within a
@@ -33,14 +34,12 @@ public sealed class WaypointRoute
         for (int i = 0; i < segments; i++) starts[i + 1] = starts[i] + Vector3.Distance(this.points[i], this.points[(i + 1) % this.points.Length]);
         Length = starts[segments];
         directions = new Vector3[segments];
-        spans = new Vector3[segments];
-        spanLengthsSquared = new float[segments];
+        spans = new SegmentSpan[segments];
         for (int i = 0; i < segments; i++)
         {
             var d = this.points[(i + 1) % this.points.Length] - this.points[i];
             directions[i] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
-            spans[i] = d;
-            spanLengthsSquared[i] = d.LengthSquared();
+            spans[i] = new SegmentSpan(this.points[i], d, d.LengthSquared(), starts[i], starts[i + 1]);
         }
         strictlyRising = true;
         float shortest = float.MaxValue;
@@ -99,19 +98,12 @@ public sealed class WaypointRoute
         return directions[Segment(Wrap(distance))];
     }
 
-    /// <summary>
-    /// <see cref="DirectionAt(float)"/> that also gives the index of the segment the distance falls
-    /// in (for <see cref="TurnBetween"/>).
-    /// </summary>
-    public Vector3 DirectionAt(float distance, out int segment)
-    {
-        segment = Segment(Wrap(distance));
-        return directions[segment];
-    }
+    /// <summary>The index of the segment a distance falls in, wrapped onto the route (for <see cref="TurnBetween"/>).</summary>
+    public int SegmentAt(float distance) => Segment(Wrap(distance));
 
     /// <summary>
     /// The angle in radians between the directions of segments <paramref name="from"/> and
-    /// <paramref name="to"/> (as segment indices from <see cref="DirectionAt(float, ref int)"/>).
+    /// <paramref name="to"/> (as segment indices from <see cref="SegmentAt"/>).
     /// A driver looking for corners asks it for the same few pairs step after step, so the angles
     /// of pairs up to a few segments apart are kept once worked out.
     /// </summary>
@@ -160,12 +152,11 @@ public sealed class WaypointRoute
             int i = from + k;
             if (Closed) i = i < 0 ? i + segments : i >= segments ? i - segments : i;
             else if (i < 0 || i >= segments) continue;
-            var a = points[i];
-            var ab = spans[i];
-            float len2 = spanLengthsSquared[i];
-            float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(position - a, ab) / len2, 0f, 1f) : 0f;
-            float d2 = Vector3.DistanceSquared(position, a + ab * t);
-            if (d2 < best) { best = d2; bestDistance = starts[i] + t * (starts[i + 1] - starts[i]); }
+            ref readonly var s = ref spans[i];
+            float len2 = s.LengthSquared;
+            float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(position - s.From, s.Span) / len2, 0f, 1f) : 0f;
+            float d2 = Vector3.DistanceSquared(position, s.From + s.Span * t);
+            if (d2 < best) { best = d2; bestDistance = s.StartsAt + t * (s.EndsAt - s.StartsAt); }
         }
         return bestDistance;
     }
@@ -190,4 +181,7 @@ public sealed class WaypointRoute
         if (found < 0) found = ~found - 1;
         return Math.Clamp(found, 0, segments - 1);
     }
+
+    /// <summary>A segment from its first point: the span to its end, that span's squared length, and where it starts and ends along the route.</summary>
+    private readonly record struct SegmentSpan(Vector3 From, Vector3 Span, float LengthSquared, float StartsAt, float EndsAt);
 }

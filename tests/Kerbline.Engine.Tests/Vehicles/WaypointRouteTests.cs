@@ -29,7 +29,6 @@ public class WaypointRouteTests
     {
         var route = Square(closed, doubledCorner);
         Assert.Equal(new Vector3(x, 0, z), route.DirectionAt(distance));
-        Assert.Equal(new Vector3(x, 0, z), route.DirectionAt(distance, out _));
     }
 
     [Theory]
@@ -62,7 +61,7 @@ public class WaypointRouteTests
             float d = route.Wrap(distance);
             int expected = 0;
             for (int i = 0; i < segments; i++) if (starts[i] <= d) expected = i;
-            route.DirectionAt(distance, out int segment);
+            int segment = route.SegmentAt(distance);
             Assert.True(expected == segment, $"at {distance} m: segment {segment}, not {expected}");
             Assert.Equal(Vector3.Normalize(points[(expected + 1) % points.Count] - points[expected]), route.DirectionAt(distance));
         }

@@ -35,12 +35,17 @@ public sealed class RaceStandings : Component
     private double playerFinished = double.NaN;
     private double[] othersFinished = Array.Empty<double>();
     private bool[] released = Array.Empty<bool>();
+    // Each opponent's driver and the player car's body, looked up once: the standings run every step.
+    private AiDriver?[] drivers = Array.Empty<AiDriver?>();
+    private SceneObject? bodyOf;
+    private Kerbline.Engine.Physics.RigidBody? body;
 
     /// <summary>Game time at which the player's car reached the finish line (NaN before).</summary>
     public double PlayerFinishTime => playerFinished;
     /// <summary>Game time at which opponent <paramref name="k"/> reached the finish line (NaN before).</summary>
     public double OpponentFinishTime(int k) => k < othersFinished.Length ? othersFinished[k] : double.NaN;
     private float start = float.NaN, against;
+    private int shownPlace;
 
     /// <summary>The player's race distance (metres along the course, the finish at <see cref="RaceCourse.FinishAt"/>).</summary>
     public float PlayerDistance => player ?? float.NaN;
@@ -55,33 +60,50 @@ public sealed class RaceStandings : Component
 
     private static string Suffix(int n) => (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
 
+    // Who is across the line is decided every physics step, as the referee decides it; how far on
+    // each car is, the place and the warning are the HUD's, worked out once a drawn frame.
     protected override void FixedUpdate()
     {
-        if (others.Length != Opponents.Length)
-        {
-            others = new float?[Opponents.Length];
-            othersFinished = Enumerable.Repeat(double.NaN, Opponents.Length).ToArray();
-            released = new bool[Opponents.Length];
-        }
+        FitToField();
         var car = Director.car;
         if (car is null || !car.ActiveInHierarchy) return;
-        player = Course.RaceDistance(car.Transform.Position, player);
-        if (float.IsNaN(start)) start = player.Value;
-        for (int k = 0; k < Opponents.Length; k++)
-            if (Opponents[k].ActiveInHierarchy) others[k] = Course.RaceDistance(Opponents[k].Transform.Position, others[k]);
         // Across the line is as the referee sees it: the player's entry sets its win flag; an
         // opponent it sees is taken off its driver, which nothing else does once the race is on.
         // Once the player is across, the referee sees no more cars: then an opponent is across
-        // when its nose reaches the line's volume.
+        // when its nose reaches the line's volume, so its distance is followed every step.
         if (double.IsNaN(playerFinished) && Finish.win) Crossed(ref playerFinished, "the player");
+        bool playerAcross = !double.IsNaN(playerFinished);
         for (int k = 0; k < Opponents.Length; k++)
         {
-            bool driving = Opponents[k].GetComponent<AiDriver>()?.Enabled ?? false;
+            bool driving = drivers[k]?.Enabled ?? false;
             if (driving) released[k] = true;
             bool stopped = released[k] && !driving;
-            bool reached = !double.IsNaN(playerFinished) && others[k] >= Course.FinishAt - NoseReach;
+            if (playerAcross && double.IsNaN(othersFinished[k])) FollowOpponent(k);
+            bool reached = playerAcross && others[k] >= Course.FinishAt - NoseReach;
             if (double.IsNaN(othersFinished[k]) && (stopped || reached)) Crossed(ref othersFinished[k], Opponents[k].Name);
         }
+    }
+
+    private void FitToField()
+    {
+        if (others.Length == Opponents.Length) return;
+        others = new float?[Opponents.Length];
+        othersFinished = Enumerable.Repeat(double.NaN, Opponents.Length).ToArray();
+        released = new bool[Opponents.Length];
+        drivers = Opponents.Select(o => o.GetComponent<AiDriver>()).ToArray();
+    }
+
+    private void FollowOpponent(int k)
+    {
+        if (Opponents[k].ActiveInHierarchy) others[k] = Course.RaceDistance(Opponents[k].Transform.Position, others[k]);
+    }
+
+    /// <summary>Where every car is along the race, the player's place, and how long the player has driven against the road.</summary>
+    private void Follow(SceneObject car, float dt)
+    {
+        player = Course.RaceDistance(car.Transform.Position, player);
+        if (float.IsNaN(start)) start = player.Value;
+        for (int k = 0; k < Opponents.Length; k++) FollowOpponent(k);
 
         // A finished opponent stays ahead of a player who has not finished; among the rest, the one further on leads.
         // Once across, a car ranks by when it crossed; the rest by how far on they are.
@@ -94,11 +116,11 @@ public sealed class RaceStandings : Component
             if (ahead) Place++;
         }
 
-        var body = car.GetComponent<Kerbline.Engine.Physics.RigidBody>();
+        if (!ReferenceEquals(bodyOf, car)) { body = car.GetComponent<Kerbline.Engine.Physics.RigidBody>(); bodyOf = car; }
         var v = body?.Velocity ?? Vector3.Zero;
         var dir = Course.Route.DirectionAt(Course.Route.Wrap(player.Value));
         bool backwards = Vector3.Dot(new Vector3(v.X, 0, v.Z), dir) < -2f;
-        against = backwards ? against + Time.FixedDeltaTime : 0f;
+        against = backwards ? against + dt : 0f;
     }
 
     private void Crossed(ref double when, string who)
@@ -109,10 +131,15 @@ public sealed class RaceStandings : Component
 
     protected override void Update()
     {
-        bool driving = Director.CntrlBtns is { ActiveSelf: true } && Director.car is { ActiveInHierarchy: true };
+        FitToField();
+        var car = Director.car;
+        bool onRoad = car is { ActiveInHierarchy: true };
+        if (onRoad) Follow(car!, Time.DeltaTime);
+        bool driving = Director.CntrlBtns is { ActiveSelf: true } && onRoad;
         if (Hud.ActiveSelf != driving) Hud.SetActive(driving);
         if (!driving || player is not float p) return;
-        Position.Value = PlaceText(Place, Cars);
+        // The text is made again only when the place changes.
+        if (shownPlace != Place) { Position.Value = PlaceText(Place, Cars); shownPlace = Place; }
         float span = MathF.Max(Course.FinishAt - start, 1f);
         Progress.FillAmount = Math.Clamp((p - start) / span, 0f, 1f);
         bool warn = against >= WrongWayAfter;
