@@ -60,4 +60,36 @@ public sealed class RaceHudTests : IDisposable
         g.Until(() => !wrong.ActiveSelf, maxSeconds: 5);
         Assert.Empty(g.Errors);
     }
+
+    /// <summary>
+    /// The standings follow the cars once a drawn frame: on a slow machine, with several physics
+    /// steps in each frame, the bar and the place still keep up with the car all the way to the line.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void With_several_physics_steps_a_frame_the_hud_keeps_up_with_the_race(int stepsAFrame)
+    {
+        using var g = GameplayFixture.Start(GameMode.Race, 0);
+        Kerbline.Game.Autopilot.Autopilot.Engage(g.Runtime);
+        var standings = g.Runtime.FindFirst<RaceStandings>(includeInactive: true)!;
+        var bar = g.Component<Image>("Canvas/RaceHud/RaceBar/Fill");
+        var place = g.Component<Text>("Canvas/RaceHud/PositionCard/Position");
+        double frame = stepsAFrame / 60.0;
+        float lastFill = 0f;
+        for (int i = 0; i < 200 / frame && double.IsNaN(standings.PlayerFinishTime); i++)
+        {
+            g.Runtime.Step(frame);
+            if (!g.Find("Canvas/RaceHud").ActiveSelf) continue;
+            // The bar never runs back while the bot drives on along the road.
+            Assert.True(bar.FillAmount >= lastFill - 1e-3f, $"the bar went back from {lastFill:0.000} to {bar.FillAmount:0.000}");
+            lastFill = bar.FillAmount;
+        }
+        Assert.False(double.IsNaN(standings.PlayerFinishTime), $"the bot did not reach the line ({standings.PlayerDistance:0} m of {standings.Course.FinishAt:0})");
+        g.Runtime.Step(frame);
+        Assert.InRange(standings.PlayerDistance, standings.Course.FinishAt - 10f, standings.Course.FinishAt + 10f);
+        Assert.InRange(lastFill, 0.97f, 1f);
+        Assert.Equal("1st / 4", place.Value);
+        Assert.Empty(g.Errors);
+    }
 }
