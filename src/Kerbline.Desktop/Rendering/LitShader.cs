@@ -57,8 +57,42 @@ public readonly record struct ShaderFeatures(bool Lit, bool Textured, bool Fog, 
 /// </summary>
 public static class LitShader
 {
-    public static string VertexFor(ShaderFeatures f) => Vertex.Replace("#version 330", "#version 330\n" + f.Defines);
-    public static string FragmentFor(ShaderFeatures f) => Fragment.Replace("#version 330", "#version 330\n" + f.Defines);
+    public static string VertexFor(ShaderFeatures f) => WithDefines(Vertex, f);
+    public static string FragmentFor(ShaderFeatures f) => WithDefines(Fragment, f);
+
+    // The feature lines after the version line, and the light's functions where a stage asks for them.
+    private static string WithDefines(string stage, ShaderFeatures f)
+        => stage.Replace("#version 330", "#version 330\n" + f.Defines).Replace("// LIGHTING", Lighting);
+
+    /// <summary>
+    /// The light on a surface, in one place for both stages: the pixel shader works it out at
+    /// every pixel, the vertex shader at the corners for <see cref="ShaderFeatures.CornerLight"/>.
+    /// A stage that takes it declares the light's uniforms before it.
+    /// </summary>
+    private const string Lighting = """
+        // The colour of a surface of colour base facing n, seen along v (towards the eye), the
+        // sun's part scaled by shade (1 in full sun).
+        vec3 litColor(vec3 base, vec3 n, vec3 v, float shade)
+        {
+            vec3 l = -normalize(sunDir);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
+            vec3 color = base * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
+            // Smooth surfaces (glass, paint) catch the sky at grazing angles: a cheap reflection.
+            float grazing = 1.0 - max(dot(n, v), 0.0);
+            return mix(color, skyColor * 1.15, grazing * grazing * grazing * smoothness * 0.55);
+        }
+
+        // A soft shoulder: colours up to 0.8 stay as they are, brighter ones roll off towards
+        // white instead of clipping, so sunlit paint keeps its hue.
+        vec3 softShoulder(vec3 color)
+        {
+            vec3 over = max(color - 0.8, 0.0);
+            return min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+        }
+        """;
 
     public const string Vertex = """
         #version 330
@@ -110,6 +144,7 @@ public static class LitShader
         // The whole lit colour, alpha the surface's.
         out vec4 fragLit;
         #endif
+        // LIGHTING
         #endif
         void main()
         {
@@ -131,30 +166,20 @@ public static class LitShader
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #endif
         #ifdef CORNER_LIGHT
-            // The light of the pixel shader below, at this corner.
+            // The pixel shader's light, at this corner.
             vec3 n = fragNormal;
-            vec3 l = -normalize(sunDir);
-            float ndl = max(dot(n, l), 0.0);
-            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - world.xyz);
-            vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness;
-            float grazing = 1.0 - max(dot(n, v), 0.0);
-            float sheen = grazing * grazing * grazing * smoothness * 0.55;
-            vec3 light = (ambient * hemi * 1.6 + sunColor * ndl) * (1.0 - sheen);
-            vec3 glow = (sunColor * specular * 0.5 + emission) * (1.0 - sheen) + skyColor * 1.15 * sheen;
         #ifdef TEXTURED
-            fragLight = light;
-            fragGlow = glow;
+            // The light is the same sum for any colour: what it adds to black, and what white gains over that.
+            fragGlow = litColor(vec3(0.0), n, v, 1.0);
+            fragLight = litColor(vec3(1.0), n, v, 1.0) - fragGlow;
         #else
         #ifdef VERTEX_TINT
             vec4 base = colDiffuse * vertexColor;
         #else
             vec4 base = colDiffuse;
         #endif
-            vec3 color = base.rgb * light + glow;
-            vec3 over = max(color - 0.8, 0.0);
-            fragLit = vec4(min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0)), base.a);
+            fragLit = vec4(softShoulder(litColor(base.rgb, n, v, 1.0)), base.a);
         #endif
         #endif
         #ifdef SHADOWS
@@ -202,6 +227,9 @@ public static class LitShader
         // A see-through colour laid over the whole picture (a menu's dimmed backdrop); 0 when none.
         uniform vec4 veil;
         out vec4 finalColor;
+        #ifdef LIT
+        // LIGHTING
+        #endif
         #ifdef FLAT_FOG
         in float fragFogAt;
         #endif
@@ -261,30 +289,15 @@ public static class LitShader
             vec4 base = TINT;
         #endif
         #if defined(CORNER_LIGHT)
-            vec3 color = base.rgb * fragLight + fragGlow;
-            vec3 over = max(color - 0.8, 0.0);
-            color = min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+            vec3 color = softShoulder(base.rgb * fragLight + fragGlow);
         #elif defined(LIT)
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(sunDir);
-            float ndl = max(dot(n, l), 0.0);
         #ifdef SHADOWS
-            float shade = shadowFactor(ndl);
+            float shade = shadowFactor(max(dot(n, -normalize(sunDir)), 0.0));
         #else
             float shade = 1.0;
         #endif
-            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 120.0) * smoothness * shade;
-            vec3 color = base.rgb * (ambient * hemi * 1.6 + sunColor * ndl * shade) + sunColor * specular * 0.5 + emission;
-            // Smooth surfaces (glass, paint) catch the sky at grazing angles: a cheap reflection.
-            float grazing = 1.0 - max(dot(n, v), 0.0);
-            color = mix(color, skyColor * 1.15, grazing * grazing * grazing * smoothness * 0.55);
-            // A soft shoulder: colours up to 0.8 stay as they are, brighter ones roll off towards
-            // white instead of clipping, so sunlit paint keeps its hue.
-            vec3 over = max(color - 0.8, 0.0);
-            color = min(color, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+            vec3 color = softShoulder(litColor(base.rgb, n, normalize(viewPos - fragPosition), shade));
         #else
             vec3 color = base.rgb + emission;
         #endif

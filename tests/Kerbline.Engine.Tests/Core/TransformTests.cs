@@ -43,6 +43,19 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
     }
 
+    /// <summary>Top, with Mid under it 2 m on and Leaf under Mid 1 m to the side; Other stands apart, to move Mid under.</summary>
+    private static (SceneObject Top, SceneObject Other, SceneObject Mid, SceneObject Leaf) Chain(TestGame g)
+    {
+        var top = g.Runtime.CreateObject("Top");
+        var other = g.Runtime.CreateObject("Other");
+        other.Transform.Position = new Vector3(-7, 0, 3);
+        var mid = g.Runtime.CreateObject("Mid", top);
+        var leaf = g.Runtime.CreateObject("Leaf", mid);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        return (top, other, mid, leaf);
+    }
+
     [Theory]
     [InlineData("grandparent moves")]
     [InlineData("grandparent turns")]
@@ -52,13 +65,7 @@ public class TransformTests
     public void A_grandchild_read_before_a_change_above_it_is_read_anew_after(string change)
     {
         using var g = TestGame.WithScene(_ => { });
-        var top = g.Runtime.CreateObject("Top");
-        var other = g.Runtime.CreateObject("Other");
-        other.Transform.Position = new Vector3(-7, 0, 3);
-        var mid = g.Runtime.CreateObject("Mid", top);
-        var leaf = g.Runtime.CreateObject("Leaf", mid);
-        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
-        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var (top, other, mid, leaf) = Chain(g);
         leaf.Transform.LocalRotation = Rotations.Euler(0, 30, 0);
         _ = leaf.Transform.Position; _ = leaf.Transform.Rotation; _ = leaf.Transform.LocalToWorld;
         switch (change)
@@ -92,14 +99,8 @@ public class TransformTests
     public void A_version_changes_exactly_when_the_leaf_or_something_above_it_moved(string change, bool moved)
     {
         using var g = TestGame.WithScene(_ => { });
-        var top = g.Runtime.CreateObject("Top");
-        var other = g.Runtime.CreateObject("Other");
-        other.Transform.Position = new Vector3(-7, 0, 3);
-        var mid = g.Runtime.CreateObject("Mid", top);
-        var leaf = g.Runtime.CreateObject("Leaf", mid);
+        var (top, other, mid, leaf) = Chain(g);
         var sibling = g.Runtime.CreateObject("Sibling", mid);
-        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
-        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
         if (change.Contains("after the parent")) mid.SetParent(other);
         int before = leaf.Transform.Version;
         var matrixBefore = leaf.Transform.LocalToWorld;

@@ -78,7 +78,7 @@ public sealed class RaceStandings : Component
             bool driving = drivers[k]?.Enabled ?? false;
             if (driving) released[k] = true;
             bool stopped = released[k] && !driving;
-            if (playerAcross && double.IsNaN(othersFinished[k])) FollowOpponent(k);
+            if (FollowedEachStep(k)) FollowOpponent(k);
             bool reached = playerAcross && others[k] >= Course.FinishAt - NoseReach;
             if (double.IsNaN(othersFinished[k]) && (stopped || reached)) Crossed(ref othersFinished[k], Opponents[k].Name);
         }
@@ -93,6 +93,9 @@ public sealed class RaceStandings : Component
         drivers = Opponents.Select(o => o.GetComponent<AiDriver>()).ToArray();
     }
 
+    /// <summary>Whether the steps follow opponent <paramref name="k"/>: the player is across and it is still racing to the line.</summary>
+    private bool FollowedEachStep(int k) => !double.IsNaN(playerFinished) && double.IsNaN(othersFinished[k]);
+
     private void FollowOpponent(int k)
     {
         if (Opponents[k].ActiveInHierarchy) others[k] = Course.RaceDistance(Opponents[k].Transform.Position, others[k]);
@@ -103,7 +106,8 @@ public sealed class RaceStandings : Component
     {
         player = Course.RaceDistance(car.Transform.Position, player);
         if (float.IsNaN(start)) start = player.Value;
-        for (int k = 0; k < Opponents.Length; k++) FollowOpponent(k);
+        for (int k = 0; k < Opponents.Length; k++)
+            if (!FollowedEachStep(k)) FollowOpponent(k);
 
         // A finished opponent stays ahead of a player who has not finished; among the rest, the one further on leads.
         // Once across, a car ranks by when it crossed; the rest by how far on they are.
