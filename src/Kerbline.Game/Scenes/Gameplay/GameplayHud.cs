@@ -200,7 +200,8 @@ public sealed class GameplayHud
         var panel = Ui.Fill(rt, canvas, name);
         Ui.Backdrop(rt, panel, "Dim", Sprites.Rectangle, Palette.Dim);
         card = Ui.Card(rt, panel, "Card", Ui.Center, Vector2.Zero, new Vector2(720, height));
-        Ui.Image(rt, card, "Stripe", Ui.Top, new Vector2(0, 0), new Vector2(720, 14), Sprites.Rectangle, accent).Pivot(new Vector2(0.5f, 0));
+        // The panel's colour as a bar just inside the card's top, clear of its rounded corners.
+        Ui.Image(rt, card, "Stripe", Ui.Top, new Vector2(0, 22), new Vector2(560, 12), Sprites.Pill, accent);
         Ui.Label(rt, card, "Title", title, 64, Ui.Top, new Vector2(0, 80), new Vector2(700, 90), bold: true);
         panel.SetActive(false);
         return panel;
