@@ -174,7 +174,7 @@ public sealed class LinePilot
             at = next;
             next = ahead;
             if (turn < 1e-3f) continue;
-            float radius = 8f / turn;
+            float radius = span / turn;
             float cornerV = MathF.Sqrt(aLat * radius);
             best = MathF.Min(best, cornerV * cornerV + 2f * decel * d);
             any = true;

@@ -122,9 +122,13 @@ public static class ProfileScreen
         Ui.Label(rt, step, "Heading", "You're all set!", 56, Ui.Top, new Vector2(0, 120), new Vector2(1000, 70), bold: true, color: Palette.Gold);
         m.Profile.selectedProfileImageON = Ui.Image(rt, step, "Avatar", Ui.Center, new Vector2(-250, 0), new Vector2(260, 260), HomeScreen.NoAvatar, Color.White);
         // The name starts a little way right of the picture, never against it.
-        m.Profile.OnpnelNameDisplaytext = Ui.Label(rt, step, "Name", "Driver", 60, Ui.Center, new Vector2(210, -60), new Vector2(520, 80), TextAlign.Left, bold: true);
+        var nameAt = new Vector2(210, -60);
+        var nameSize = new Vector2(520, 80);
+        m.Profile.OnpnelNameDisplaytext = Ui.Label(rt, step, "Name", "Driver", 60, Ui.Center, nameAt, nameSize, TextAlign.Left, bold: true);
         // The flag stands under the name, on the same left edge.
-        m.Profile.selectedFlagImage = Ui.Image(rt, step, "Flag", Ui.Center, new Vector2(210 - 260 + 75, 50), new Vector2(150, 100), NoFlag, Color.White);
+        var flagSize = new Vector2(150, 100);
+        float nameLeft = nameAt.X - nameSize.X / 2;
+        m.Profile.selectedFlagImage = Ui.Image(rt, step, "Flag", Ui.Center, new Vector2(nameLeft + flagSize.X / 2, 50), flagSize, NoFlag, Color.White);
         m.Profile.selectedFlagImage.PreserveAspect = true;
         var edit = Ui.PillButton(rt, step, "Edit", "EDIT", Ui.Bottom, new Vector2(-230, -46), new Vector2(320, 104), Palette.CardLight, IconKind.Restart, 40);
         edit.OnClick.AddSetActive(step, false).AddSetActive(m.Profile.namePanel, true);

@@ -35,7 +35,7 @@ public sealed class RaceStandings : Component
     private double playerFinished = double.NaN;
     private double[] othersFinished = Array.Empty<double>();
     private bool[] released = Array.Empty<bool>();
-    // Each opponent's driver and the player car's body, looked up once: the standings run every step.
+    // Each opponent's driver and the player car's body, looked up once: the standings run every step and every frame.
     private AiDriver?[] drivers = Array.Empty<AiDriver?>();
     private SceneObject? bodyOf;
     private Kerbline.Engine.Physics.RigidBody? body;
