@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbline.Engine.Core;
+using Kerbline.Engine.Physics;
 using Kerbline.Engine.UI;
 using Kerbline.Engine.Vehicles;
 using Kerbline.Game.Level;
@@ -38,7 +39,7 @@ public sealed class RaceStandings : Component
     // Each opponent's driver and the player car's body, looked up once: the standings run every step and every frame.
     private AiDriver?[] drivers = Array.Empty<AiDriver?>();
     private SceneObject? bodyOf;
-    private Kerbline.Engine.Physics.RigidBody? body;
+    private RigidBody? body;
 
     /// <summary>Game time at which the player's car reached the finish line (NaN before).</summary>
     public double PlayerFinishTime => playerFinished;
@@ -120,7 +121,7 @@ public sealed class RaceStandings : Component
             if (ahead) Place++;
         }
 
-        if (!ReferenceEquals(bodyOf, car)) { body = car.GetComponent<Kerbline.Engine.Physics.RigidBody>(); bodyOf = car; }
+        if (!ReferenceEquals(bodyOf, car)) { body = car.GetComponent<RigidBody>(); bodyOf = car; }
         var v = body?.Velocity ?? Vector3.Zero;
         var dir = Course.Route.DirectionAt(Course.Route.Wrap(player.Value));
         bool backwards = Vector3.Dot(new Vector3(v.X, 0, v.Z), dir) < -2f;
