@@ -2,8 +2,9 @@ namespace Kerbline.Engine.Vehicles;
 
 /// <summary>
 /// How every car handles under one global setting. Grips scale the car's own tyre grip; the
-/// traction limit is the share of the rear tyres' grip the engine may use (less leaves more for
-/// cornering, so power cannot break the rear loose).
+/// traction limit is the share of the rear tyres' grip the engine may always use, however hard the
+/// car corners (less leaves more for cornering, so power cannot break the rear loose); what the
+/// corner does not need is the engine's too, up to all of it in a straight line.
 /// </summary>
 public sealed record BehaviorPreset(
     string Name,

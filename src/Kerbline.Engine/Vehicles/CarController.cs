@@ -204,11 +204,18 @@ public sealed class CarController : Component
             if (!front && CurrentInput.Handbrake) mu = Grip * preset.HandbrakeRearGrip;
             float maxF = mu * load;
 
-            // Along the tyre: drive on the rear, brakes on all four, handbrake on the rear.
+            // What the tyre is asked for across: most of the sideways slip of its share of the car.
+            float wanted = -vLat * share / dt * 0.9f;
+
+            // Along the tyre: drive on the rear, brakes on all four, handbrake on the rear. The
+            // engine may pull with the grip the corner leaves: all of it in a straight line, and
+            // never less than the preset's traction limit, so that power alone cannot break a
+            // cornering rear loose on the calmer presets.
             float fLong = 0f;
             if (!front)
             {
-                float limit = maxF * preset.TractionLimit;
+                float across = MathF.Min(MathF.Abs(wanted), maxF);
+                float limit = MathF.Max(maxF * preset.TractionLimit, MathF.Sqrt(maxF * maxF - across * across));
                 fLong = Math.Clamp(driveForce / 2f, -limit, limit);
             }
             float brake = 0f;
@@ -225,7 +232,6 @@ public sealed class CarController : Component
 
             // Across the tyre: whatever grip pulling has left.
             float latCap = MathF.Sqrt(MathF.Max(0f, maxF * maxF - fLong * fLong));
-            float wanted = -vLat * share / dt * 0.9f;
             float fLat = Math.Clamp(wanted, -latCap, latCap);
             if (!front && MathF.Abs(wanted) > latCap + 1e-3f && MathF.Abs(vLat) > 0.5f) rearSliding = true;
 

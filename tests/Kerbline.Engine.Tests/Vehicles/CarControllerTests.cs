@@ -165,6 +165,34 @@ public class CarControllerTests
         Assert.True(a > b + 5f, $"{a} against {b} km/h");
     }
 
+    /// <summary>
+    /// Under the road preset the engine may always pull with the traction limit's share of the
+    /// rear tyres' grip; in a straight line, with nothing asked of them across, it gets the rest
+    /// too. A car with torque to spare launches harder than the limit alone allows, and no harder
+    /// than all of its rear grip can push it.
+    /// </summary>
+    [Fact]
+    public void In_a_straight_line_a_strong_car_pulls_with_more_than_the_traction_limit_and_no_more_than_its_grip()
+    {
+        //                        mass   torque top   brake  grip   rpm    drive lock
+        var strong = new CarTuning(1450f, 560f, 245f, 4000f, 1.10f, 7000f, 3.4f, 33f);
+        using var g = CarScenes.FlatGround(rt => CarScenes.Car(rt, "Car", new Vector3(0, 0.4f, 0), tune: c => c.ApplyTuning(strong)));
+        var preset = BehaviorPresets.Get(BehaviorPresets.Road);
+        VehicleSettings.Of(g.Runtime).BehaviorPreset = BehaviorPresets.Road;
+        g.Seconds(1);
+        var car = g.Component<CarController>("Car");
+        float start = car.ForwardSpeed;
+        g.Runtime.Input.SetAxis("throttle", 1);
+        g.Seconds(1);
+        float gained = car.ForwardSpeed - start;
+        // The rear pair's grip, were it to carry half the car's weight; the launch shifts some
+        // weight onto it, so the upper bound allows a third more.
+        float rearGrip = strong.Grip * preset.RearGrip * 9.81f * 0.5f;
+        Assert.True(gained > preset.TractionLimit * rearGrip * 1.1f, $"{gained:0.00} m/s in the first second, the traction limit alone gives at most {preset.TractionLimit * rearGrip:0.00}");
+        Assert.True(gained < rearGrip * 1.33f, $"{gained:0.00} m/s in the first second, more than the rear tyres can push ({rearGrip:0.00})");
+        Assert.InRange(MathF.Abs(car.Transform.Forward.X), 0f, 0.01f);
+    }
+
     /// <summary>Keys ease in over about 0.3 s, so a short press gives a part of the pedal or the lock.</summary>
     [Theory]
     [InlineData(Key.Up, 6, 0.3f, 0.37f)]     // 0.1 s: a third of the throttle

@@ -72,7 +72,7 @@ public static class RaceTracks
         {
             C(-130, 95, 0, 12), C(-130, 190, 20, 12), C(110, 205, 20, 12), C(-110, 255, 18, 11),
             C(110, 305, 18, 11), C(-110, 355, 20, 12), C(60, 410, 30, 12), C(260, 425, 0, 12),
-        }, TrackScenery.Mountain, RunOff: 2.5f, Kerbs: 1f, OpponentSpeed: 96),
+        }, TrackScenery.Mountain, RunOff: 2.5f, Kerbs: 1f, OpponentSpeed: 92),
 
         // 7. A dogbone in a canyon: two hairpins joined by a long straight and a pinched back road.
         new RaceTrack("Red Canyon", Closed: true, new[]

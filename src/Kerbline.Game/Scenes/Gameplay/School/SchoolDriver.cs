@@ -75,10 +75,19 @@ public sealed class SchoolDriver : Component
 
         float err = wanted - v;
         if (wanted < 0.05f && v < 0.4f) Set(0, 0, steer, true);
-        // Gently into and through a turn: full throttle there pushes the car wide.
-        else if (err > 0.1f) Set(Math.Clamp(0.3f + 0.35f * err, 0f, turn > 25 ? 0.45f : 1f), 0, steer, false);
+        // Gently into and through a turn: full throttle there pushes the car wide, and the
+        // harder the car pulls for its weight, the lighter the foot.
+        else if (err > 0.1f) Set(Math.Clamp(0.3f + 0.35f * err, 0f, turn > 25 ? TurnPedal(controller) : 1f), 0, steer, false);
         else if (err < -0.4f) Set(0, Math.Clamp(0.35f * -err, 0.15f, 1f), steer, false);
         else Set(0, 0, steer, false);
+    }
+
+    /// <summary>The most throttle the learner gives in a turn: 0.45 in a car that pulls as the city hatch does (0.2 N m of torque a kilogram), less in a stronger one.</summary>
+    private static float TurnPedal(CarController car)
+    {
+        const float GentlePull = 0.2f;
+        float mass = car.Body?.Mass ?? 0f;
+        return car.MaxEngineTorque > 0f && mass > 0f ? 0.45f * MathF.Min(1f, GentlePull * mass / car.MaxEngineTorque) : 0.45f;
     }
 
     /// <summary>The speed from which the car can still stop within <paramref name="metres"/>.</summary>
