@@ -72,6 +72,8 @@ public class DriftSCORE : Component
     // The points of a drift banked just before a new drift started: they stay on show for the rest
     // of their half second while the new drift's points count from 0, so they are banked only once.
     private float? bankedOnShow;
+    // True from a drift's banking until its points leave currentScore: they are in the total already.
+    private bool bankedStillInCurrent;
     private Sequence? bankedOnShowSequence;
     private double bankedAt;
 
@@ -167,9 +169,11 @@ public class DriftSCORE : Component
         yield return Wait.Seconds(driftingDelay * 4f);
         isDrifting = false;
         totalScore += currentScore;
+        bankedStillInCurrent = true;
         bankedAt = Time.Time;
         yield return Wait.Seconds(BankedOnShowSeconds);
         currentScore = 0f;
+        bankedStillInCurrent = false;
         Drift.SetActive(false);
     }
 
@@ -178,6 +182,7 @@ public class DriftSCORE : Component
         bankedOnShowSequence?.Stop();
         bankedOnShow = currentScore;
         currentScore = 0f;
+        bankedStillInCurrent = false;
         bankedOnShowSequence = StartSequence(ClearBankedOnShow((float)(bankedAt + BankedOnShowSeconds - Time.Time)));
     }
 
@@ -187,11 +192,16 @@ public class DriftSCORE : Component
         bankedOnShow = null;
     }
 
-    /// <summary>Writes the three texts and stores the banked total (without the drift in progress) as "Total".</summary>
+    /// <summary>
+    /// Writes the three texts and stores the banked total (without the drift in progress) as
+    /// "Total". The running total counts each drift once: a drift's points join it while they are
+    /// being earned and stay in it as banked points, not again while they are still on show.
+    /// </summary>
     public void ManageUi()
     {
         float shown = bankedOnShow ?? currentScore;
-        totalScoreText.Value = (totalScore + shown).ToString(ScorePattern, CultureInfo.InvariantCulture) + "/";
+        float unbanked = bankedStillInCurrent ? 0f : currentScore;
+        totalScoreText.Value = (totalScore + unbanked).ToString(ScorePattern, CultureInfo.InvariantCulture) + "/";
         factorText.Value = driftFactor.ToString(FactorPattern, CultureInfo.InvariantCulture) + "X";
         currentScoreText.Value = shown.ToString(ScorePattern, CultureInfo.InvariantCulture);
         Store.SetFloat(SaveKeys.Total, totalScore);

@@ -174,6 +174,7 @@ public sealed class DriftScoreTests : IDisposable
         string factorText = f.FactorText;
         Assert.Equal(f.Scorer.driftFactor.ToString(DriftSCORE.FactorPattern, CultureInfo.InvariantCulture) + "X", factorText);
         Assert.Equal(Points(points), f.CurrentText);
+        Assert.Equal(Points(points) + "/", f.TotalText); // banked once, not again for being on show
 
         f.G.Seconds(0.45);
         Assert.Equal(Points(points), f.CurrentText);
@@ -232,6 +233,7 @@ public sealed class DriftScoreTests : IDisposable
         Assert.True(f.Scorer.currentScore < first / 10); // the new drift counts from nothing
         f.G.Frame();
         Assert.Equal(Points(first), f.CurrentText);      // the banked points are still on show
+        Assert.Equal(Points(first + f.Scorer.currentScore) + "/", f.TotalText); // and counted once, with the new drift's
         f.G.Seconds(0.2);
         Assert.Equal(Points(first), f.CurrentText);
         f.G.Seconds(0.1);
