@@ -208,9 +208,9 @@ public sealed class CarController : Component
             float wanted = -vLat * share / dt * 0.9f;
 
             // Along the tyre: drive on the rear, brakes on all four, handbrake on the rear. The
-            // engine may pull with the grip the corner leaves: all of it in a straight line, and
-            // never less than the preset's traction limit, so that power alone cannot break a
-            // cornering rear loose on the calmer presets.
+            // engine may pull with whatever grip the corner leaves, all of it in a straight line;
+            // in a hard corner it gets the preset's traction limit, which on the calmer presets
+            // leaves enough across that power alone cannot break the rear loose.
             float fLong = 0f;
             if (!front)
             {
