@@ -85,9 +85,9 @@ public sealed class SchoolDriver : Component
     /// <summary>The most throttle the learner gives in a turn: 0.45 in a car that pulls as the city hatch does (0.2 N m of torque a kilogram), less in a stronger one.</summary>
     private static float TurnPedal(CarController car)
     {
-        const float GentlePull = 0.2f;
+        const float Pedal = 0.45f, GentlePull = 0.2f;
         float mass = car.Body?.Mass ?? 0f;
-        return car.MaxEngineTorque > 0f && mass > 0f ? 0.45f * MathF.Min(1f, GentlePull * mass / car.MaxEngineTorque) : 0.45f;
+        return car.MaxEngineTorque > 0f && mass > 0f ? Pedal * MathF.Min(1f, GentlePull * mass / car.MaxEngineTorque) : Pedal;
     }
 
     /// <summary>The speed from which the car can still stop within <paramref name="metres"/>.</summary>
